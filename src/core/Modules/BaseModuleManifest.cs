@@ -1,0 +1,82 @@
+using System.Reflection;
+using Engine;
+
+namespace Keelwork.Core;
+
+/// <summary>
+/// The module manifest: a configuration asset whose concrete class declares one non-public <see cref="ModuleLink"/>
+/// field per module, marked [Serialized], in the order in which the application creates them. It is also the
+/// application's module factory.
+/// </summary>
+public abstract class BaseModuleManifest : Asset, IModuleFactory
+{
+    [NonSerialized]
+    private readonly RuntimeModuleFactory runtimeModuleFactory;
+
+    protected BaseModuleManifest()
+    {
+        runtimeModuleFactory = new RuntimeModuleFactory();
+    }
+
+    public virtual T? CreateModule<T>() where T : class => CreateModule(FindModuleLink<T>()) as T;
+
+    /// <summary>The link's own module, else one from the registry; logs an error and gives null when neither exists.</summary>
+    public virtual IModule? CreateModule(ModuleLink? moduleLink)
+    {
+        if (!ModuleLink.IsNone(moduleLink))
+        {
+            var module = moduleLink!.CreateModule(moduleLink.InterfaceType);
+            if (module is not null)
+            {
+                return module;
+            }
+        }
+        var fallback = runtimeModuleFactory.CreateModule(moduleLink);
+        if (fallback is not null)
+        {
+            return fallback;
+        }
+        Log.Error(string.Format("Cannot find any implementation of type <b>{0}</b>!", moduleLink?.ToString() ?? string.Empty));
+        return null;
+    }
+
+    /// <summary>The application's module list: the links of <see cref="GetModuleFields"/>, in order.</summary>
+    public virtual IEnumerable<ModuleLink> GetModuleLinks()
+    {
+        foreach (var (link, _) in GetModuleFields())
+        {
+            yield return link;
+        }
+    }
+
+    /// <summary>
+    /// The non-public instance fields of the concrete manifest class, in declaration order, that hold a link
+    /// whose implementation resolves. Evaluated lazily.
+    /// </summary>
+    public IEnumerable<(ModuleLink link, FieldInfo field)> GetModuleFields()
+    {
+        var fields = GetType().GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+        // Metadata tokens follow declaration order.
+        Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        foreach (var field in fields)
+        {
+            if (field.GetValue(this) is ModuleLink link && !ModuleLink.IsNone(link) && link.ImplementationType is not null)
+            {
+                yield return (link, field);
+            }
+        }
+    }
+
+    /// <summary>The link of the first field whose <see cref="LinkInterfaceFilterAttribute"/> names exactly T; null when none does.</summary>
+    public ModuleLink? FindModuleLink<T>()
+    {
+        foreach (var (link, field) in GetModuleFields())
+        {
+            if (field.GetCustomAttribute<LinkInterfaceFilterAttribute>() is { } filter && filter.interfaceType == typeof(T))
+            {
+                return link;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,124 @@
+using Engine;
+
+namespace Keelwork.Core;
+
+/// <summary>
+/// Base of plain-object modules. The concrete class implements exactly one service interface, which picks up
+/// these operations. A configurable module has a constructor taking its <see cref="ModuleConfigLink"/>; any
+/// other has an argument-less one.
+/// </summary>
+public abstract class Module
+{
+    private IPromise? initPromise;
+    private IApp? app;
+    protected ModuleConfigLink? configLink;
+
+    protected Module()
+    {
+    }
+
+    protected Module(ModuleConfigLink? configLink)
+    {
+        this.configLink = configLink;
+    }
+
+    /// <summary>The application, set by <see cref="SetUp"/>.</summary>
+    public IApp App => app!;
+
+    /// <summary>Whether the module logs when it has no configuration asset.</summary>
+    public virtual bool EnableDebugLog => false;
+
+    /// <summary>True once the init promise has resolved.</summary>
+    public bool Initialized => initPromise is not null && initPromise.CurrentState == PromiseState.Resolved;
+
+    /// <summary>The cached init promise; null before the first <see cref="Init"/>.</summary>
+    public IPromise? InitPromise => initPromise;
+
+    /// <summary>The links of the <see cref="DependsOnModulesAttribute"/> interfaces, looked up anew on every walk; null where the application has none.</summary>
+    public virtual IEnumerable<ModuleLink?> GetDependencies()
+    {
+        foreach (var type in GetDependenciesForType(GetType()))
+        {
+            yield return App.GetModuleLink(type);
+        }
+    }
+
+    /// <summary>Stores the application, then calls <see cref="OnSetUp"/>. The first call a module receives.</summary>
+    public void SetUp(IApp app)
+    {
+        this.app = app;
+        OnSetUp(app);
+    }
+
+    protected virtual void OnSetUp(IApp app)
+    {
+    }
+
+    /// <summary>Starts the module once: <see cref="GetInitPromise"/> runs on the first call, later calls return the same promise.</summary>
+    public IPromise Init()
+    {
+        if (initPromise is not null)
+        {
+            return initPromise;
+        }
+        initPromise = GetInitPromise();
+        initPromise.Done(OnInit);
+        return initPromise;
+    }
+
+    /// <summary>Runs when the init promise resolves; never after a rejection.</summary>
+    protected virtual void OnInit()
+    {
+    }
+
+    /// <summary>The module's start-up work; must not throw. The base resolves at once.</summary>
+    protected virtual IPromise GetInitPromise() => Promise.Resolved();
+
+    /// <summary>Releases the module when the application is torn down.</summary>
+    public virtual void Unload()
+    {
+    }
+
+    /// <summary>The configuration asset when it is a T; null when there is none or it is of another class.</summary>
+    public T? GetModuleConfig<T>() where T : ModuleConfig => ModuleConfigs.Get<T>(configLink);
+
+    public void SetConfig(ModuleConfigLink? link)
+    {
+        configLink = link;
+    }
+
+    /// <summary>The configuration's enableDebugLog when a configuration asset is loaded, else <see cref="EnableDebugLog"/>.</summary>
+    public bool LogsEnabled()
+    {
+        var config = ModuleConfigs.Get<ModuleConfig>(configLink);
+        return config is not null ? config.enableDebugLog : EnableDebugLog;
+    }
+
+    public void Log(string message)
+    {
+        if (LogsEnabled())
+        {
+            Engine.Log.Info(message);
+        }
+    }
+
+    public void LogError(string message)
+    {
+        if (LogsEnabled())
+        {
+            Engine.Log.Error(message);
+        }
+    }
+
+    public void LogWarning(string message)
+    {
+        if (LogsEnabled())
+        {
+            Engine.Log.Warning(message);
+        }
+    }
+
+    public static IEnumerable<Type> GetDependenciesForType(Type? type) => ModuleDeclarations.GetDependencies(type);
+
+    public static IEnumerable<Type> GetOtherUsedModules(Type? type) => ModuleDeclarations.GetUsedModules(type);
+}

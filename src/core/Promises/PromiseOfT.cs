@@ -1,0 +1,302 @@
+using Engine;
+
+namespace Keelwork.Core;
+
+/// <summary>
+/// A promise with a value of type <typeparamref name="T"/>. Every closed type has its own pool and lock; ids
+/// come from the one sequence shared with <see cref="Promise"/>. Same ownership and threading rules as
+/// <see cref="Promise"/>.
+/// </summary>
+public sealed class Promise<T> : IPromise<T>, IDisposable
+{
+    private static readonly Stack<Promise<T>> pool;
+
+    public const int POOL_CAPACITY = 8;
+    public const int ACTIONS_CAPACITY = 2;
+
+    private static readonly object locker;
+
+    static Promise()
+    {
+        pool = new Stack<Promise<T>>(POOL_CAPACITY);
+        locker = new object();
+    }
+
+    public int Id { get; private set; }
+
+    private readonly List<Action<T>> doneActions;
+    private readonly List<Action<float>> progressActions;
+    private readonly List<Action<Exception>> failActions;
+    private PromiseState state;
+    private Exception? exception;
+    private T result;
+    private float progress;
+
+    private Promise()
+    {
+        doneActions = new List<Action<T>>(ACTIONS_CAPACITY);
+        progressActions = new List<Action<float>>(ACTIONS_CAPACITY);
+        failActions = new List<Action<Exception>>(ACTIONS_CAPACITY);
+        Id = Promise.NextId();
+        state = PromiseState.Pending;
+        result = default!;
+        progress = 0f;
+    }
+
+    // The last holder let go: back to the pool instead of to the collector. Runs on the finalizer thread,
+    // so it must never throw.
+    ~Promise()
+    {
+        try
+        {
+            lock (locker)
+            {
+                Dispose();
+                Id = Promise.NextId();
+                pool.Push(this);
+            }
+            GC.ReRegisterForFinalize(this);
+        }
+        catch
+        {
+            // Losing one promise to the collector is better than taking the process down.
+        }
+    }
+
+    public PromiseState CurrentState => state;
+
+    /// <summary>A pending promise from this type's pool, or a new one when the pool is empty. Never fails.</summary>
+    public static Promise<T> Create()
+    {
+        lock (locker)
+        {
+            return pool.Count > 0 ? pool.Pop() : new Promise<T>();
+        }
+    }
+
+    public static IPromise<T> Resolved(T value)
+    {
+        var promise = Create();
+        promise.Resolve(value, false);
+        return promise;
+    }
+
+    public static IPromise<T> Rejected(Exception exception)
+    {
+        var promise = Create();
+        promise.Reject(exception, false);
+        return promise;
+    }
+
+    /// <summary>Settled by the first input to settle, with its value. No inputs: stays pending for ever.</summary>
+    public static IPromise<T> Race(params IPromise<T>[] promises) => Race((IEnumerable<IPromise<T>>)promises);
+
+    /// <summary>Settled by the first input to settle, with its value; later settlements are ignored. No inputs: stays pending for ever.</summary>
+    public static IPromise<T> Race(IEnumerable<IPromise<T>> promises)
+    {
+        var winner = Create();
+        Action<T> onDone = value =>
+        {
+            if (winner.state == PromiseState.Pending)
+            {
+                winner.Resolve(value, false);
+            }
+        };
+        Action<Exception> onFail = e =>
+        {
+            if (winner.state == PromiseState.Pending)
+            {
+                winner.Reject(e, false);
+            }
+        };
+        foreach (var input in promises)
+        {
+            input.Then(onDone).Catch(onFail);
+        }
+        return winner;
+    }
+
+    /// <summary>
+    /// Stores the value, settles as resolved and runs the done callbacks in attach order. With
+    /// <paramref name="waitForMainThread"/> off the main thread, the resolution is queued for the dispatcher's
+    /// next step and nothing changes now. On a settled promise: logs an error and changes nothing.
+    /// </summary>
+    public void Resolve(T value, bool waitForMainThread = false)
+    {
+        if (waitForMainThread && !Dispatcher.IsOnMainThread)
+        {
+            Dispatcher.RunOnMainThread(() => Resolve(value, false));
+            return;
+        }
+
+        if (state != PromiseState.Pending)
+        {
+            Log.Error(string.Format("Trying to relolve promise with state: {0}", state));
+            return;
+        }
+
+        result = value;
+        state = PromiseState.Resolved;
+        try
+        {
+            // Length re-read each step: a callback may attach more (those run at once, since the state is set).
+            for (var i = 0; i < doneActions.Count; i++)
+            {
+                doneActions[i]?.Invoke(value);
+            }
+        }
+        finally
+        {
+            ReleaseCallbacks();
+        }
+    }
+
+    /// <summary>
+    /// Settles as rejected and runs the error callbacks in attach order. With <paramref name="waitForMainThread"/>
+    /// off the main thread, the rejection is queued for the dispatcher's next step and nothing changes now.
+    /// </summary>
+    public void Reject(Exception exception, bool waitForMainThread = false)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        if (waitForMainThread && !Dispatcher.IsOnMainThread)
+        {
+            Dispatcher.RunOnMainThread(() => Reject(exception, false));
+            return;
+        }
+
+        if (state != PromiseState.Pending)
+        {
+            Log.Error(string.Format("Trying to reject promise with state: {0}", state));
+            return;
+        }
+
+        this.exception = exception;
+        state = PromiseState.Rejected;
+        try
+        {
+            for (var i = 0; i < failActions.Count; i++)
+            {
+                failActions[i]?.Invoke(exception);
+            }
+        }
+        finally
+        {
+            ReleaseCallbacks();
+        }
+    }
+
+    /// <summary>
+    /// While pending: stores the value and runs the progress callbacks in order (one attached by them runs in
+    /// the same report). Settled: logs an error and changes nothing. No range check.
+    /// </summary>
+    public void ReportProgress(float progress)
+    {
+        if (state != PromiseState.Pending)
+        {
+            Log.Error(string.Format("Trying to report progress on promise with state {0}", state));
+            return;
+        }
+
+        this.progress = progress;
+        for (var i = 0; i < progressActions.Count; i++)
+        {
+            progressActions[i]?.Invoke(progress);
+        }
+    }
+
+    public void Done(Action<T> callback)
+    {
+        switch (state)
+        {
+            case PromiseState.Pending:
+                doneActions.Add(callback);
+                break;
+            case PromiseState.Resolved:
+                callback?.Invoke(result);
+                break;
+        }
+    }
+
+    public void Progress(Action<float> callback)
+    {
+        switch (state)
+        {
+            case PromiseState.Pending:
+                progressActions.Add(callback);
+                break;
+            case PromiseState.Resolved:
+                callback?.Invoke(progress);
+                break;
+        }
+    }
+
+    public void Catch(Action<Exception> callback)
+    {
+        switch (state)
+        {
+            case PromiseState.Pending:
+                failActions.Add(callback);
+                break;
+            case PromiseState.Rejected:
+                callback?.Invoke(exception!);
+                break;
+        }
+    }
+
+    public void Always(Action<T> callback)
+    {
+        switch (state)
+        {
+            case PromiseState.Pending:
+                doneActions.Add(callback);
+                failActions.Add(_ => callback?.Invoke(default!));
+                break;
+            case PromiseState.Resolved:
+                callback?.Invoke(result);
+                break;
+            default:
+                callback?.Invoke(default!);
+                break;
+        }
+    }
+
+    public IPromise Then(Action<T>? onSuccess = null, Action<Exception>? onError = null)
+    {
+        var next = Promise.Create();
+        Progress(next.ReportProgress);
+        Done(value =>
+        {
+            onSuccess?.Invoke(value);
+            next.Resolve();
+        });
+        Catch(e =>
+        {
+            onError?.Invoke(e);
+            next.Reject(e, false);
+        });
+        return next;
+    }
+
+    /// <summary>
+    /// Resets for reuse: pending, no exception, default result, progress 0, callback lists emptied with their
+    /// capacity kept. Does not return the promise to the pool; only recycling does, once nothing holds it.
+    /// </summary>
+    public void Dispose()
+    {
+        state = PromiseState.Pending;
+        exception = null;
+        result = default!;
+        progress = 0f;
+        doneActions.Clear();
+        progressActions.Clear();
+        failActions.Clear();
+    }
+
+    // Nothing reads the lists after settling; letting go of the callbacks at once frees what they hold.
+    private void ReleaseCallbacks()
+    {
+        doneActions.Clear();
+        progressActions.Clear();
+        failActions.Clear();
+    }
+}

@@ -1,0 +1,112 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The label font rasterised at a few sizes, each loaded the first time a label needs it; text is drawn from the smallest
+/// size at least as large as asked for, so it is only ever scaled down a little and stays crisp.
+/// </summary>
+sealed class FontCache : IDisposable
+{
+    static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
+
+    readonly string? path;
+    readonly Font?[] fonts = new Font?[Sizes.Length];
+    readonly int[] codepoints = BuildCodepoints();
+    bool warned;
+
+    /// <param name="path">The TTF file; when missing, the library's built-in bitmap font is used.</param>
+    public FontCache(string? path)
+    {
+        this.path = path is not null && File.Exists(path) ? path : null;
+        if (this.path is null)
+        {
+            Log.Warning($"Label font not found at {path}; using the built-in font.");
+            warned = true;
+        }
+    }
+
+    /// <summary>The font to draw text of <paramref name="pixelSize"/> pixels with.</summary>
+    public Font For(float pixelSize)
+    {
+        if (path is null)
+        {
+            return Raylib.GetFontDefault();
+        }
+
+        var index = Sizes.Length - 1;
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            if (Sizes[i] >= pixelSize)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        if (fonts[index] is { } loaded)
+        {
+            return loaded;
+        }
+
+        // Accented capitals reach above the line; the library warns about each of them, which says nothing useful here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var font = Raylib.LoadFontEx(path, Sizes[index], codepoints, codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Raylib.IsFontValid(font))
+        {
+            if (!warned)
+            {
+                Log.Warning($"Label font {path} could not be loaded; using the built-in font.");
+                warned = true;
+            }
+
+            font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+
+        fonts[index] = font;
+        return font;
+    }
+
+    public void Dispose()
+    {
+        var fallback = Raylib.GetFontDefault();
+        for (var i = 0; i < fonts.Length; i++)
+        {
+            if (fonts[i] is { } font && font.Texture.Id != fallback.Texture.Id)
+            {
+                Raylib.UnloadFont(font);
+            }
+
+            fonts[i] = null;
+        }
+    }
+
+    // Latin with its supplements, Greek, Cyrillic and common punctuation: what the game's languages need.
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        AddRange(list, 0x20, 0x7E);
+        AddRange(list, 0xA0, 0x24F);
+        AddRange(list, 0x370, 0x3FF);
+        AddRange(list, 0x400, 0x4FF);
+        AddRange(list, 0x2010, 0x2027);
+        AddRange(list, 0x2030, 0x203A);
+        list.Add(0x20AC);
+        list.Add(0x20BD);
+        list.Add(0x2122);
+        return list.ToArray();
+    }
+
+    static void AddRange(List<int> list, int first, int last)
+    {
+        for (var c = first; c <= last; c++)
+        {
+            list.Add(c);
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Hands the window's input to the engine once per window frame, before the engine frame: the left mouse button is the touch
+/// (pointer 0), right and middle are pointers 1 and 2; keys, typed characters and the wheel go through as they are.
+/// Allocation-free per frame.
+/// </summary>
+sealed class InputFeeder
+{
+    readonly (Key Key, KeyboardKey Source)[] pairs = KeyMap.Build();
+    readonly bool[] held = new bool[Enum.GetValues<Key>().Length + 1];
+    readonly Key[] keys = Enum.GetValues<Key>();
+
+    public void Feed()
+    {
+        var position = Raylib.GetMousePosition();
+        Input.SetPointer(position, 0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        Input.SetPointer(position, 1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        Input.SetPointer(position, 2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            Input.AddWheel(wheel);
+        }
+
+        Array.Clear(held);
+        for (var i = 0; i < pairs.Length; i++)
+        {
+            if (Raylib.IsKeyDown(pairs[i].Source))
+            {
+                held[Slot(pairs[i].Key)] = true;
+            }
+        }
+
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (keys[i] != Key.None)
+            {
+                Input.SetKey(keys[i], held[Slot(keys[i])]);
+            }
+        }
+
+        int codepoint;
+        while ((codepoint = Raylib.GetCharPressed()) > 0)
+        {
+            AddCodepoint(codepoint);
+        }
+    }
+
+    /// <summary>Lets go of every key and button, so nothing stays held while the window is away.</summary>
+    public void ReleaseAll()
+    {
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (keys[i] != Key.None)
+            {
+                Input.SetKey(keys[i], false);
+            }
+        }
+
+        var position = Raylib.GetMousePosition();
+        for (var button = 0; button < 3; button++)
+        {
+            Input.SetPointer(position, button, false);
+        }
+    }
+
+    int Slot(Key key) => Math.Clamp((int)key, 0, held.Length - 1);
+
+    static void AddCodepoint(int codepoint)
+    {
+        if (codepoint < 0x20 || codepoint is >= 0xD800 and <= 0xDFFF || codepoint > 0x10FFFF)
+        {
+            return;
+        }
+
+        if (codepoint <= 0xFFFF)
+        {
+            Input.AddTypedChar((char)codepoint);
+            return;
+        }
+
+        var offset = codepoint - 0x10000;
+        Input.AddTypedChar((char)(0xD800 + (offset >> 10)));
+        Input.AddTypedChar((char)(0xDC00 + (offset & 0x3FF)));
+    }
+}

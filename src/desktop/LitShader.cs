@@ -1,0 +1,96 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The one shader shapes are drawn with: a directional light with a soft highlight, a hemispheric ambient term and distance fog
+/// towards the clear colour. Made once when the window opens; the material it is set on owns the GL program.
+/// </summary>
+sealed class LitShader
+{
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 objectColor;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -lightDirection;
+            float diffuse = max(dot(n, toLight), 0.0);
+            // Faces turned to the sky get a little more of the ambient light than those turned to the ground.
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 toView = normalize(viewPosition - fragPosition);
+            float facing = max(dot(n, normalize(toLight + toView)), 0.0);
+            // A tight highlight and a broad sheen; the sheen lets large flat surfaces show which way the light comes from.
+            float highlight = diffuse > 0.0 ? pow(facing, 48.0) * 0.3 + pow(facing, 6.0) * 0.1 : 0.0;
+            vec3 color = objectColor.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
+            float fog = clamp((distance(viewPosition, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog * fog), objectColor.a);
+        }
+        """;
+
+    readonly int objectColor;
+    readonly int lightDirection;
+    readonly int lightColor;
+    readonly int ambientColor;
+    readonly int viewPosition;
+    readonly int fogColor;
+    readonly int fogRange;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        objectColor = Raylib.GetShaderLocation(Shader, "objectColor");
+        lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
+        viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when the GL driver refused the program; shapes are then drawn with the library's default shader, unlit.</summary>
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    /// <summary>Per-frame values: light, camera and fog. Call before the frame's first shape.</summary>
+    public void SetFrame(Vector3 direction, Vector3 light, Vector3 ambient, Vector3 eye, Vector3 fog, Vector2 fogStartEnd)
+    {
+        Raylib.SetShaderValue(Shader, lightDirection, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightColor, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambientColor, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, viewPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColor, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogRange, fogStartEnd, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>The colour of the next shape drawn.</summary>
+    public void SetObjectColor(Vector4 color) => Raylib.SetShaderValue(Shader, objectColor, color, ShaderUniformDataType.Vec4);
+}

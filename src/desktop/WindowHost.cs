@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs the engine in a desktop window: one engine frame per window frame at the engine's target frame rate, input fed before
+/// each frame, the 3D scene and the labels drawn in the frame's drawing phase. Main thread only; one window per process.
+/// </summary>
+public sealed class WindowHost
+{
+    /// <summary>Exit code when the window closed normally.</summary>
+    public const int ExitOk = 0;
+
+    /// <summary>Exit code when a screenshot was asked for but could not be written.</summary>
+    public const int ExitScreenshotFailed = 1;
+
+    /// <summary>Exit code when no window could be opened.</summary>
+    public const int ExitNoDisplay = 2;
+
+    readonly WindowHostOptions options;
+    readonly WindowLifecycle lifecycle = new();
+    readonly InputFeeder input = new();
+    readonly Action draw;
+    readonly Stopwatch clock = new();
+    SceneDrawer? scene;
+    LabelDrawer? labels;
+    bool drewThisFrame;
+    int appliedFrameRate = -1;
+
+    WindowHost(WindowHostOptions options)
+    {
+        this.options = options;
+        draw = Draw;
+    }
+
+    /// <summary>
+    /// Opens the window and runs frames until the close button, <see cref="Application.Quit"/> or the frame limit; then delivers
+    /// the quit callback (which saves the preferences) and closes the window. The runtime must be initialised. Returns the exit code.
+    /// </summary>
+    public static int Run(WindowHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        // A failed window start can end the process inside the library, so look for a display first.
+        var problem = DisplayCheck.FindProblem();
+        if (problem is not null)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitNoDisplay;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+
+        try
+        {
+            return new WindowHost(options).Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    int Loop()
+    {
+        // Escape is the back key, never a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(135, 240);
+        scene = new SceneDrawer();
+        labels = new LabelDrawer(options.FontPath ?? Path.Combine(Assets.Root, "Fonts", "DejaVuSans.ttf"));
+        var previousDrawing = Runtime.Drawing;
+        Runtime.Drawing = draw;
+        var exitCode = ExitOk;
+        var frames = 0;
+        var limit = options.Frames;
+        try
+        {
+            var delta = 0f;
+            var restartClock = true;
+            while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
+            {
+                lifecycle.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+                if (lifecycle.Paused)
+                {
+                    // No engine frames while minimised: game time stands still, the window only keeps listening for events.
+                    input.ReleaseAll();
+                    Raylib.WaitTime(0.05);
+                    Raylib.PollInputEvents();
+                    restartClock = true;
+                    continue;
+                }
+
+                ApplyTargetFrameRate();
+                if (restartClock)
+                {
+                    delta = 1f / appliedFrameRate;
+                    restartClock = false;
+                }
+                else
+                {
+                    delta = (float)clock.Elapsed.TotalSeconds;
+                }
+
+                clock.Restart();
+                input.Feed();
+                Raylib.BeginDrawing();
+                drewThisFrame = false;
+                Runtime.Frame(delta);
+                if (!drewThisFrame)
+                {
+                    Raylib.ClearBackground(RlColor.Black);
+                }
+
+                frames++;
+                var last = limit is { } n && frames >= n;
+                if (last && options.ScreenshotPath is { } path && !TryCapture(path))
+                {
+                    exitCode = ExitScreenshotFailed;
+                }
+
+                Raylib.EndDrawing();
+                if (last)
+                {
+                    break;
+                }
+            }
+
+            if (options.ScreenshotPath is not null && (limit is null || frames < limit))
+            {
+                Log.Warning($"No screenshot written: the window closed after {frames} frames, before the last one.");
+                exitCode = ExitScreenshotFailed;
+            }
+
+            Runtime.SendQuit();
+            return exitCode;
+        }
+        finally
+        {
+            Runtime.Drawing = previousDrawing;
+            labels.Dispose();
+            scene.Dispose();
+        }
+    }
+
+    void ApplyTargetFrameRate()
+    {
+        var wanted = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : Time.DefaultTargetFrameRate;
+        if (wanted != appliedFrameRate)
+        {
+            appliedFrameRate = wanted;
+            Raylib.SetTargetFPS(wanted);
+        }
+    }
+
+    static bool TryCapture(string path)
+    {
+        try
+        {
+            if (ScreenCapture.Write(path))
+            {
+                Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
+                return true;
+            }
+
+            Log.Error($"Could not write the screenshot to {Path.GetFullPath(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write the screenshot to {path}: {e.Message}");
+        }
+
+        return false;
+    }
+
+    // Called by the runtime in the drawing phase of each frame.
+    void Draw()
+    {
+        drewThisFrame = true;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var camera = Camera.Main;
+        Raylib.ClearBackground(camera is null ? RlColor.Black : camera.ClearColor.ToRaylib());
+        if (camera is not null)
+        {
+            scene!.Draw(camera, width, height);
+        }
+
+        labels!.Draw(width, height);
+    }
+}

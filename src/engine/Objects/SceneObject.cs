@@ -1,0 +1,385 @@
+namespace Engine;
+
+/// <summary>
+/// An object in a scene: a name, a tag, an active flag, an ordered list of children, components and a transform.
+/// A new object lands in the scene being built, else in the active scene; while a template is being built, in
+/// template space, where nothing gets lifecycle calls. Main thread only.
+/// </summary>
+public sealed class SceneObject
+{
+    public const string DefaultTag = "Untagged";
+
+    internal readonly List<Component> components = new(4);
+    internal readonly List<SceneObject> children = new(0);
+    internal SceneObject? parent;
+    internal Scene scene;
+    internal bool activeSelf = true;
+    internal bool alive = true;
+    internal bool dying;
+    internal bool destroyQueued;
+    private string name;
+    private string tag = DefaultTag;
+
+    public SceneObject(string name = "New Object")
+        : this(name, Scenes.CreationTarget)
+    {
+        scene.roots.Add(this);
+    }
+
+    /// <summary>Makes an object in <paramref name="target"/> without placing it among the roots (the caller places it).</summary>
+    internal SceneObject(string name, Scene target)
+    {
+        this.name = name ?? "";
+        scene = target;
+        Transform = new Transform(this);
+    }
+
+    public string Name
+    {
+        get => name;
+        set => name = value ?? "";
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set => tag = string.IsNullOrEmpty(value) ? DefaultTag : value;
+    }
+
+    public Transform Transform { get; }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself and under active parents, alive, and not in template space.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (!alive || dying || scene.IsTemplateSpace)
+            {
+                return false;
+            }
+            for (var o = this; o != null; o = o.parent)
+            {
+                if (!o.activeSelf)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    /// <summary>False once the object has been destroyed (an inactive object is still alive).</summary>
+    public bool IsAlive => alive;
+
+    public SceneObject? Parent => parent;
+
+    /// <summary>The children in order.</summary>
+    public IReadOnlyList<SceneObject> Children => children;
+
+    public int ChildCount => children.Count;
+
+    /// <summary>The scene the object belongs to (for a kept object, the scene of kept objects).</summary>
+    public Scene Scene => scene;
+
+    /// <summary>The components in the order they were added.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Active in the hierarchy of a scene that has finished building: lifecycle calls are due.</summary>
+    internal bool IsLive => !scene.IsBuilding && ActiveInHierarchy;
+
+    public SceneObject GetChild(int index) => children[index];
+
+    public bool CompareTag(string value) => string.Equals(tag, value, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Sets the active flag. Activation gives the components that were never awoken Awake, then OnEnable to each
+    /// enabled one, parents first; deactivation gives OnDisable and stops the routines of the whole subtree.
+    /// </summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value)
+        {
+            return;
+        }
+        activeSelf = value;
+        if (alive && (parent == null || parent.ActiveInHierarchy))
+        {
+            Lifecycle.SyncTree(this);
+        }
+    }
+
+    /// <summary>
+    /// Moves the object under <paramref name="newParent"/> (null: to the roots of its scene), at the end of the
+    /// children, keeping its local transform. The object joins the parent's scene; activity changes are delivered.
+    /// </summary>
+    public void SetParent(SceneObject? newParent)
+    {
+        ThrowIfDead();
+        if (ReferenceEquals(newParent, parent))
+        {
+            return;
+        }
+        if (newParent != null)
+        {
+            newParent.ThrowIfDead();
+            for (var p = newParent; p != null; p = p.parent)
+            {
+                if (ReferenceEquals(p, this))
+                {
+                    throw new ArgumentException("An object cannot become a child of itself or of its descendants.", nameof(newParent));
+                }
+            }
+        }
+        var wasActive = ActiveInHierarchy;
+        var wasBuilding = scene.IsBuilding;
+        Detach();
+        if (newParent != null)
+        {
+            parent = newParent;
+            newParent.children.Add(this);
+            if (!ReferenceEquals(scene, newParent.scene))
+            {
+                SetSceneRecursive(this, newParent.scene);
+            }
+        }
+        else
+        {
+            scene.roots.Add(this);
+        }
+        if (wasActive != ActiveInHierarchy || wasBuilding != scene.IsBuilding)
+        {
+            Lifecycle.SyncTree(this);
+        }
+    }
+
+    /// <summary>Moves the object to <paramref name="index"/> among its siblings (clamped to the valid range).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        ThrowIfDead();
+        var list = parent != null ? parent.children : scene.roots;
+        var current = list.IndexOf(this);
+        if (current < 0)
+        {
+            return;
+        }
+        list.RemoveAt(current);
+        list.Insert(System.Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public int GetSiblingIndex()
+    {
+        var list = parent != null ? parent.children : scene.roots;
+        return list.IndexOf(this);
+    }
+
+    /// <summary>Adds a component. When the object is active in the hierarchy, Awake and OnEnable run inside this call.</summary>
+    public T AddComponent<T>()
+        where T : Component, new() => (T)Attach(new T());
+
+    /// <summary>Adds a component of a concrete component type (its parameterless constructor may be non-public).</summary>
+    public Component AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)
+        {
+            throw new ArgumentException(type.FullName + " is not a concrete component type.", nameof(type));
+        }
+        return Attach((Component)Activator.CreateInstance(type, nonPublic: true)!);
+    }
+
+    /// <summary>The first component that is a <typeparamref name="T"/> (a class or an interface), or null.</summary>
+    public T? GetComponent<T>()
+        where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && !components[i].destroyed)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (type.IsInstanceOfType(components[i]) && !components[i].destroyed)
+            {
+                return components[i];
+            }
+        }
+        return null;
+    }
+
+    public T[] GetComponents<T>()
+        where T : class
+    {
+        var results = new List<T>();
+        GetComponents(results);
+        return results.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with this object's components of type <typeparamref name="T"/>.</summary>
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        results.Clear();
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && !components[i].destroyed)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or a descendant, depth first; inactive objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+        var own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = children[i].GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every <typeparamref name="T"/> of this tree, depth first.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results)
+        where T : class
+    {
+        results.Clear();
+        AddComponentsInChildren(includeInactive, results);
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        AddComponentsInChildren(includeInactive, results);
+        return results.ToArray();
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or its nearest ancestor that has one.</summary>
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var o = this; o != null; o = o.parent)
+        {
+            var found = o.GetComponent<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public override string ToString() => name;
+
+    internal void ThrowIfDead()
+    {
+        if (!alive)
+        {
+            throw new InvalidOperationException("The object '" + name + "' has been destroyed.");
+        }
+    }
+
+    /// <summary>Takes the object out of its parent's children or its scene's roots.</summary>
+    internal void Detach()
+    {
+        if (parent != null)
+        {
+            parent.children.Remove(this);
+            parent = null;
+        }
+        else
+        {
+            scene.roots.Remove(this);
+        }
+    }
+
+    internal static void SetSceneRecursive(SceneObject obj, Scene target)
+    {
+        obj.scene = target;
+        for (var i = 0; i < obj.children.Count; i++)
+        {
+            SetSceneRecursive(obj.children[i], target);
+        }
+    }
+
+    internal Component Attach(Component component)
+    {
+        ThrowIfDead();
+        if (component.owner != null)
+        {
+            throw new InvalidOperationException("The component belongs to another object already.");
+        }
+        component.owner = this;
+        components.Add(component);
+        if (component is Behaviour behaviour)
+        {
+            if (scene.IsBuilding)
+            {
+                Scenes.DeferLifecycle(behaviour);
+            }
+            else
+            {
+                Lifecycle.Sync(behaviour);
+            }
+        }
+        return component;
+    }
+
+    /// <summary>Adds a component without any lifecycle call; copying uses it and starts the lifecycle once the copy is whole.</summary>
+    internal void AttachSilently(Component component)
+    {
+        component.owner = this;
+        components.Add(component);
+    }
+
+    private void AddComponentsInChildren<T>(bool includeInactive, List<T> results)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && !components[i].destroyed)
+            {
+                results.Add(match);
+            }
+        }
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].AddComponentsInChildren(includeInactive, results);
+        }
+    }
+}

@@ -1,0 +1,50 @@
+namespace Engine;
+
+/// <summary>
+/// Looks at the 3D scene from its object's position along the transform's forward axis (+Z, Y up) with a perspective projection.
+/// The window host draws through <see cref="Main"/> once per frame, in the drawing phase; without a window nothing reads it.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    static readonly List<Camera> live = new();
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    [EditorField] public float FieldOfView = 60f;
+
+    /// <summary>Distance of the near clipping plane, in world units; above zero.</summary>
+    [EditorField] public float NearClip = 0.3f;
+
+    /// <summary>Distance of the far clipping plane, in world units; beyond <see cref="NearClip"/>.</summary>
+    [EditorField] public float FarClip = 1000f;
+
+    /// <summary>What the window is cleared to before the scene is drawn; distant geometry fades towards it.</summary>
+    [EditorField] public Color ClearColor = new(0.36f, 0.55f, 0.78f, 1f);
+
+    /// <summary>The camera that draws the scene: the first enabled camera on an active object, or null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            for (var i = 0; i < live.Count; i++)
+            {
+                if (live[i].IsAlive)
+                {
+                    return live[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Enabled cameras on active objects, in the order they were enabled. Read-only view; do not hold it across frames while changing the scene.</summary>
+    public static IReadOnlyList<Camera> Live => live;
+
+    protected override void OnEnable() => live.Add(this);
+
+    protected override void OnDisable() => live.Remove(this);
+
+    /// <summary>Forgets every registered camera. The runtime's start-up calls it so a new run never sees the last run's objects.</summary>
+    [RunAtLoad]
+    static void ClearRegistry() => live.Clear();
+}

@@ -1,0 +1,8 @@
+namespace Engine;
+
+internal enum RoutineState
+{
+    Running = 0,
+    Done,
+    Stopped,
+}

@@ -1,0 +1,289 @@
+namespace Engine;
+
+/// <summary>
+/// The frame loop. A host calls <see cref="Initialize"/> once, then <see cref="Frame"/> once per frame, and delivers the
+/// application callbacks between frames. A frame runs these phases in order: input; fixed steps; queued main-thread
+/// work, Start, Update; routines, LateUpdate; drawing, end-of-frame routines; destroys and scene loads. Every callback
+/// is guarded: an exception is logged at exception level and the frame goes on. Main thread only.
+/// </summary>
+public static class Runtime
+{
+    private const int MaximumEndOfFrameRounds = 64;
+
+    private static bool inFrame;
+    private static bool paused;
+
+    public static bool IsInitialized { get; private set; }
+
+    /// <summary>The phase being run; <see cref="FramePhase.BetweenFrames"/> outside <see cref="Frame"/>.</summary>
+    public static FramePhase Phase { get; private set; }
+
+    /// <summary>Called once per frame in the drawing phase; the window host sets it. Headless hosts leave it null.</summary>
+    public static Action? Drawing { get; set; }
+
+    /// <summary>Set by <see cref="Application.Quit"/>; the host then delivers <see cref="SendQuit"/> and stops.</summary>
+    public static bool QuitRequested => Application.QuitRequested;
+
+    /// <summary>
+    /// Resets every piece of engine state, configures settings, application, preferences and assets from
+    /// <paramref name="options"/>, then runs the [RunAtLoad] hooks, before any scene loads. Initialising again shuts the
+    /// previous run down first.
+    /// </summary>
+    public static void Initialize(RuntimeOptions? options = null)
+    {
+        if (inFrame)
+        {
+            throw new InvalidOperationException("Runtime.Initialize cannot run inside a frame.");
+        }
+        if (IsInitialized)
+        {
+            Shutdown();
+        }
+        options ??= new RuntimeOptions();
+        ResetState(options.RealClock ?? new StopwatchClock());
+        Settings.Reset(options);
+        Application.Reset(options);
+        Prefs.Reset(options);
+        Assets.Reset(options);
+        IsInitialized = true;
+        RunAtLoadHooks.Run(options.Assemblies);
+    }
+
+    /// <summary>Runs one whole frame of <paramref name="deltaSeconds"/> host seconds.</summary>
+    public static void Frame(float deltaSeconds)
+    {
+        if (!IsInitialized)
+        {
+            throw new InvalidOperationException("Runtime.Initialize must run before the first frame.");
+        }
+        if (inFrame)
+        {
+            throw new InvalidOperationException("A frame cannot start inside another frame.");
+        }
+        inFrame = true;
+        try
+        {
+            RunInput(deltaSeconds);
+            RunFixedSteps();
+            RunUpdate();
+            RunLateUpdate();
+            RunDrawing();
+            RunEndOfFrame();
+        }
+        finally
+        {
+            Phase = FramePhase.BetweenFrames;
+            inFrame = false;
+        }
+    }
+
+    /// <summary>Delivers OnApplicationPause to every active behaviour, between frames. No frames run while paused.</summary>
+    public static void SendPause(bool pause)
+    {
+        if (pause && !paused)
+        {
+            paused = true;
+        }
+        else if (!pause && paused)
+        {
+            paused = false;
+            Time.NoteResumed();
+        }
+        Application.IsPaused = pause;
+        Broadcast(ApplicationCallback.Pause, pause);
+    }
+
+    /// <summary>Delivers OnApplicationFocus to every active behaviour, between frames.</summary>
+    public static void SendFocus(bool focus)
+    {
+        Application.IsFocused = focus;
+        Broadcast(ApplicationCallback.Focus, focus);
+    }
+
+    /// <summary>Delivers OnApplicationQuit to every active behaviour, then saves the preference store.</summary>
+    public static void SendQuit()
+    {
+        Broadcast(ApplicationCallback.Quit, false);
+        try
+        {
+            Prefs.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    /// <summary>Tears every scene down (OnDisable, then OnDestroy) and leaves the runtime uninitialised.</summary>
+    public static void Shutdown()
+    {
+        if (!IsInitialized)
+        {
+            return;
+        }
+        if (inFrame)
+        {
+            throw new InvalidOperationException("Runtime.Shutdown cannot run inside a frame.");
+        }
+        try
+        {
+            Scenes.UnloadEverything();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        ResetState(new StopwatchClock());
+        IsInitialized = false;
+    }
+
+    private static void ResetState(IRealClock clock)
+    {
+        paused = false;
+        Phase = FramePhase.BetweenFrames;
+        Drawing = null;
+        Lifecycle.Reset();
+        RoutineScheduler.Reset();
+        Objects.Reset();
+        Templates.Reset();
+        Scenes.Reset();
+        Input.Reset();
+        MainThreadQueue.Reset();
+        Time.Reset(clock);
+    }
+
+    private static void RunInput(float deltaSeconds)
+    {
+        Phase = FramePhase.Input;
+        Time.BeginFrame(deltaSeconds);
+        Input.BeginFrame();
+    }
+
+    private static void RunFixedSteps()
+    {
+        Phase = FramePhase.FixedStep;
+        while (Time.TryBeginFixedStep())
+        {
+            try
+            {
+                Lifecycle.FixedUpdateList.Run();
+                RoutineScheduler.RunFixedPass();
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+        }
+    }
+
+    private static void RunUpdate()
+    {
+        Phase = FramePhase.Update;
+        MainThreadQueue.Drain();
+        Lifecycle.RunStarts();
+        Lifecycle.UpdateList.Run();
+    }
+
+    private static void RunLateUpdate()
+    {
+        Phase = FramePhase.LateUpdate;
+        RoutineScheduler.RunFramePass();
+        Lifecycle.LateUpdateList.Run();
+    }
+
+    private static void RunDrawing()
+    {
+        Phase = FramePhase.Drawing;
+        var drawing = Drawing;
+        if (drawing != null)
+        {
+            try
+            {
+                drawing();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        RoutineScheduler.RunEndOfFramePass();
+    }
+
+    private static void RunEndOfFrame()
+    {
+        Phase = FramePhase.EndOfFrame;
+        // Destroys and loads may ask for more of each other; bounded so a destroy loop cannot hang the frame.
+        for (var round = 0; round < MaximumEndOfFrameRounds; round++)
+        {
+            var destroyed = Objects.ApplyQueuedDestroys();
+            var loads = Scenes.HasQueued;
+            if (loads)
+            {
+                Scenes.ApplyQueued();
+            }
+            if (!destroyed && !loads)
+            {
+                return;
+            }
+        }
+        Log.Error("Destroys and scene loads kept asking for more at the end of the frame; the rest waits for the next frame.");
+    }
+
+    private static void Broadcast(ApplicationCallback callback, bool value)
+    {
+        var behaviours = ListPool<Behaviour>.Rent();
+        var objects = ListPool<SceneObject>.Rent();
+        try
+        {
+            Objects.CollectActive(objects);
+            foreach (var obj in objects)
+            {
+                foreach (var component in obj.components)
+                {
+                    if (component is Behaviour b && b.enabledLive && Wants(b.info, callback))
+                    {
+                        behaviours.Add(b);
+                    }
+                }
+            }
+            foreach (var b in behaviours)
+            {
+                if (!b.enabledLive)
+                {
+                    continue;
+                }
+                try
+                {
+                    switch (callback)
+                    {
+                        case ApplicationCallback.Pause:
+                            b.CallOnApplicationPause(value);
+                            break;
+                        case ApplicationCallback.Focus:
+                            b.CallOnApplicationFocus(value);
+                            break;
+                        default:
+                            b.CallOnApplicationQuit();
+                            break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+        }
+        finally
+        {
+            ListPool<SceneObject>.Return(objects);
+            ListPool<Behaviour>.Return(behaviours);
+        }
+    }
+
+    private static bool Wants(BehaviourTypeInfo info, ApplicationCallback callback) => callback switch
+    {
+        ApplicationCallback.Pause => info.OnApplicationPause,
+        ApplicationCallback.Focus => info.OnApplicationFocus,
+        _ => info.OnApplicationQuit,
+    };
+}

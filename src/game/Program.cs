@@ -1,0 +1,89 @@
+using System.Globalization;
+using Engine;
+using Engine.Desktop;
+
+namespace GAME;
+
+/// <summary>The game's entry point: sets the engine up, registers the scenes, loads the first one and opens the window.</summary>
+public static class Program
+{
+    /// <summary>The name players see: window title and the first screen.</summary>
+    public const string GameName = "Crowd Runner";
+
+    const int ExitUsage = 64;
+
+    public static int Main(string[] args)
+    {
+        if (!TryParse(args, out var frames, out var screenshot, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Usage: Game [--frames N] [--screenshot <file.png>]");
+            return ExitUsage;
+        }
+
+        // Say so before touching the engine when there is nothing to draw on.
+        var noDisplay = DisplayCheck.FindProblem();
+        if (noDisplay is not null)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return WindowHost.ExitNoDisplay;
+        }
+
+        Runtime.Initialize();
+        try
+        {
+            RegisterScenes();
+            Scenes.Load(PreloadScene.Name);
+            return WindowHost.Run(new WindowHostOptions { Title = GameName, Frames = frames, ScreenshotPath = screenshot });
+        }
+        finally
+        {
+            Runtime.Shutdown();
+        }
+    }
+
+    /// <summary>Every scene the game can load, by name.</summary>
+    public static void RegisterScenes()
+    {
+        Scenes.Register(PreloadScene.Name, PreloadScene.Build);
+    }
+
+    /// <summary>Reads the command line; false with a message on anything it does not understand.</summary>
+    public static bool TryParse(string[] args, out int? frames, out string? screenshot, out string? error)
+    {
+        frames = null;
+        screenshot = null;
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames":
+                    if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = "--frames needs a whole number of frames above zero.";
+                        return false;
+                    }
+
+                    frames = n;
+                    i++;
+                    break;
+                case "--screenshot":
+                    if (i + 1 >= args.Length || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--screenshot needs the path of the PNG file to write.";
+                        return false;
+                    }
+
+                    screenshot = args[i + 1];
+                    i++;
+                    break;
+                default:
+                    error = $"Unknown argument: {args[i]}";
+                    return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Engine.Tests;
+
+public sealed class InstantiateTests : EngineTest
+{
+    [Fact]
+    public void TheCopyIsADeepTreeWithTheCloneSuffixOnlyOnTheRoot()
+    {
+        var root = new SceneObject("Root") { Tag = "Player" };
+        root.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var first = new SceneObject("First");
+        first.SetParent(root);
+        first.Transform.LocalScale = new Vector3(2, 2, 2);
+        var second = new SceneObject("Second");
+        second.SetParent(root);
+        second.SetActive(false);
+
+        var copy = Objects.Instantiate(root);
+
+        Assert.Equal("Root (Clone)", copy.Name);
+        Assert.Equal("Player", copy.Tag);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.LocalPosition);
+        Assert.Equal(["First", "Second"], copy.Children.Select(c => c.Name));
+        Assert.Equal(new Vector3(2, 2, 2), copy.GetChild(0).Transform.LocalScale);
+        Assert.False(copy.GetChild(1).ActiveSelf);
+        Assert.NotSame(first, copy.GetChild(0));
+        Assert.Equal(2, root.ChildCount);
+    }
+
+    [Fact]
+    public void EditorFieldsAreCopiedAndReferencesIntoTheTreePointAtTheCopies()
+    {
+        var outside = new SceneObject("Outside");
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child");
+        child.SetParent(root);
+        var a = root.AddComponent<Authored>();
+        var b = child.AddComponent<Authored>();
+        a.number = 5;
+        a.text = "set";
+        a.Hidden = 3f;
+        a.target = child;
+        a.peer = b;
+        a.anchor = child.Transform;
+        a.targets = [child, outside];
+        a.peers = [b, null];
+        a.data = new Payload { value = 9, names = ["x"] };
+        a.runtimeState = 99;
+        a.fresh.Add(2);
+        a.Fired += () => { };
+
+        var copy = Objects.Instantiate(a);
+        var copiedChild = copy.SceneObject.GetChild(0);
+        var copiedB = copiedChild.GetComponent<Authored>();
+
+        Assert.NotSame(a, copy);
+        Assert.Equal((5, "set", 3f), (copy.number, copy.text, copy.Hidden));
+        Assert.Same(copiedChild, copy.target);
+        Assert.Same(copiedB, copy.peer);
+        Assert.Same(copiedChild.Transform, copy.anchor);
+        Assert.Equal([copiedChild, outside], copy.targets);
+        Assert.NotSame(a.targets, copy.targets);
+        Assert.Equal([copiedB, null], copy.peers);
+        Assert.Equal(9, copy.data.value);
+        Assert.NotSame(a.data, copy.data);
+        Assert.NotSame(a.data.names, copy.data.names);
+        Assert.Equal(["x"], copy.data.names);
+        Assert.Equal(7, copy.runtimeState);
+        Assert.Equal([1], copy.fresh);
+        Assert.False(copy.HasHandlers);
+        Assert.Equal(3f, copy.AwakeSawHidden);
+    }
+
+    [Fact]
+    public void AnActiveCopyAwakesInsideInstantiateParentsFirst()
+    {
+        var root = new SceneObject("Root");
+        root.SetActive(false);
+        root.AddComponent<Recorder>();
+        var child = new SceneObject("Child");
+        child.SetParent(root);
+        child.AddComponent<Recorder>();
+        root.SetActive(true);
+        Take();
+
+        Objects.Instantiate(root);
+        Assert.Equal("Root (Clone).Awake Root (Clone).OnEnable Child.Awake Child.OnEnable", Take());
+    }
+
+    [Fact]
+    public void ACopyOfADeactivatedOriginalIsDeactivatedAndAwakesOnActivation()
+    {
+        var original = new SceneObject("T");
+        original.SetActive(false);
+        original.AddComponent<Authored>();
+
+        var copy = Objects.Instantiate(original);
+        var authored = copy.GetComponent<Authored>()!;
+        Assert.False(copy.ActiveSelf);
+        Assert.Equal(0, authored.AwakeCount);
+        copy.SetActive(true);
+        Assert.Equal(1, authored.AwakeCount);
+    }
+
+    [Fact]
+    public void ADisabledComponentStaysDisabledOnTheCopy()
+    {
+        var original = new SceneObject("T");
+        original.AddComponent<Recorder>().Enabled = false;
+        var copy = Objects.Instantiate(original);
+        Assert.False(copy.GetComponent<Recorder>()!.Enabled);
+    }
+
+    [Fact]
+    public void ACopyGoesUnderTheGivenParentInItsScene()
+    {
+        var parent = new SceneObject("Parent");
+        Objects.KeepAcrossLoads(parent);
+        var copy = Objects.Instantiate(new SceneObject("T"), parent);
+        Assert.Same(parent, copy.Parent);
+        Assert.Same(Scenes.Kept, copy.Scene);
+    }
+
+    [Theory]
+    [InlineData("Button", "Button")]
+    [InlineData("Button (Clone)", "Button")]
+    [InlineData("Button (Clone) (Clone)", "Button")]
+    [InlineData("Button (Clone) x", "Button (Clone) x")]
+    [InlineData(" (Clone)", "")]
+    [InlineData("", "")]
+    public void StripCloneSuffixRemovesEveryTrailingSuffix(string name, string expected)
+    {
+        Assert.Equal(expected, Objects.StripCloneSuffix(name));
+    }
+}

@@ -1,0 +1,63 @@
+using Engine;
+
+namespace Keelwork.Core.Tests.Container;
+
+public sealed class AppUnloadTests : IDisposable
+{
+    private readonly TestHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private static TestManifest Manifest() => TestManifest.Of(
+        TestManifest.Link<ModuleA, IModuleA>(), TestManifest.Link<ModuleB, IModuleB>(), TestManifest.Link<ModuleC, IModuleC>());
+
+    [Fact]
+    public void UnloadReleasesModulesInRegistrationOrderAndRenewsTheInitPromise()
+    {
+        ScriptedModule.Scripts[typeof(ModuleA)] = new ModuleScript { DependsOn = [typeof(IModuleC)] };
+        var old = TestApp.Create(new NullBoot(), new EngineLogger(), Manifest(), false);
+        Journal.Lines.Clear();
+
+        TestApp.Unload();
+
+        Assert.Equal(["Unload ModuleA", "Unload ModuleC", "Unload ModuleB"], Journal.Lines);
+        Assert.Null(App.Core);
+        Assert.NotSame(old, App.InitPromise);
+        Assert.Equal(PromiseState.Pending, App.InitPromise.CurrentState);
+        Assert.Equal(PromiseState.Resolved, old.CurrentState);
+        Assert.Throws<InvalidOperationException>(() => TestApp.Main);
+    }
+
+    [Fact]
+    public void ModuleThatThrowsOnUnloadIsLoggedAndTheRestStillUnload()
+    {
+        ScriptedModule.Scripts[typeof(ModuleA)] = new ModuleScript { ThrowsOnUnload = true };
+        TestApp.Create(new NullBoot(), new EngineLogger(), Manifest(), false);
+        Journal.Lines.Clear();
+
+        TestApp.Unload();
+
+        Assert.Equal(["Unload ModuleA", "Unload ModuleB", "Unload ModuleC"], Journal.Lines);
+        Assert.Contains(host.Log.Lines(LogLevel.Exception), l => l.Contains("ModuleA cannot unload", StringComparison.Ordinal));
+        Assert.Null(App.Core);
+    }
+
+    [Fact]
+    public void RecreatedApplicationNeverHandsOutAModuleOfTheOldOne()
+    {
+        var manifest = Manifest();
+        TestApp.Create(new NullBoot(), new EngineLogger(), manifest, false);
+        var link = manifest.GetModuleLinks().First();
+        var old = link.GetModule<IModuleA>();
+
+        TestApp.Unload();
+        Assert.Null(link.GetModule<IModuleA>());
+        var ready = TestApp.Create(new NullBoot(), new EngineLogger(), manifest, false);
+
+        Assert.Equal(PromiseState.Resolved, ready.CurrentState);
+        var fresh = link.GetModule<IModuleA>();
+        Assert.NotNull(fresh);
+        Assert.NotSame(old, fresh);
+        Assert.Same(App.Core!.GetModule<IModuleA>(), fresh);
+    }
+}

@@ -1,0 +1,5 @@
+namespace Keelwork.Core.Tests.Container;
+
+public sealed class ModuleE : ScriptedModule, IModuleE
+{
+}

@@ -1,0 +1,6 @@
+namespace Keelwork.Core.Tests.Container;
+
+public sealed class TestConfig : ModuleConfig
+{
+    public int value;
+}

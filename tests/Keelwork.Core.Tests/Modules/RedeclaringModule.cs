@@ -1,0 +1,6 @@
+namespace Keelwork.Core.Tests.Modules;
+
+[DependsOnModules(typeof(ILocalizationManager))]
+public class RedeclaringModule : DeclaringModule
+{
+}

@@ -1,0 +1,5 @@
+namespace Keelwork.Core.Tests.Modules;
+
+public class UndeclaredModule : Module, IDeclaredService
+{
+}

@@ -1,0 +1,7 @@
+using Keelwork.Core;
+
+namespace Keelwork.Modules.Tests.Records;
+
+public interface ICounter : IModule
+{
+}

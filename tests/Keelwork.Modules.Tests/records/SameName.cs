@@ -1,0 +1,6 @@
+namespace Keelwork.Modules.Tests.Records;
+
+public sealed class SameName
+{
+    public int value;
+}

@@ -1,0 +1,7 @@
+using Keelwork.Core;
+
+namespace Keelwork.Modules.Tests.Timing;
+
+public sealed class ModulesApp : App<ModulesApp>
+{
+}
