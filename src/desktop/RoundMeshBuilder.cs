@@ -11,10 +11,10 @@ static class RoundMeshBuilder
     const float Radius = 0.5f;
 
     /// <summary>A capsule of height 2 (a straight part of 1), in main memory, not yet uploaded.</summary>
-    public static Mesh Capsule(int segments = 16, int capRings = 5) => Build(0.5f, segments, capRings);
+    public static Mesh Capsule(int segments, int capRings) => Build(0.5f, segments, capRings);
 
     /// <summary>A sphere of diameter 1, in main memory, not yet uploaded.</summary>
-    public static Mesh Sphere(int segments = 18, int capRings = 6) => Build(0f, segments, capRings);
+    public static Mesh Sphere(int segments, int capRings) => Build(0f, segments, capRings);
 
     static Mesh Build(float halfStraight, int segments, int capRings)
     {

@@ -12,6 +12,9 @@ sealed class SceneDrawer : IDisposable
     const int CullFront = 0;
     const int CullBack = 1;
 
+    // Round shapes whose radius covers fewer pixels than this are drawn with the coarse mesh.
+    const float DetailedFromPixels = 20f;
+
     static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
     readonly ShapeMeshes meshes = new();
@@ -39,8 +42,11 @@ sealed class SceneDrawer : IDisposable
         var view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation)) * Matrix4x4.CreateScale(1f, 1f, -1f);
         var near = MathF.Max(camera.NearClip, 0.001f);
         var far = MathF.Max(camera.FarClip, near + 0.01f);
-        var projection = Raymath.MatrixPerspective(
-            Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f, (float)width / Math.Max(height, 1), near, far);
+        var fieldOfView = Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f;
+        var projection = Raymath.MatrixPerspective(fieldOfView, (float)width / Math.Max(height, 1), near, far);
+        var forward = camera.Transform.Forward;
+        // Pixels covered by one world unit at a distance of one unit along the view axis.
+        var pixelsPerUnit = height * 0.5f / MathF.Tan(fieldOfView * 0.5f);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -65,8 +71,10 @@ sealed class SceneDrawer : IDisposable
 
             var color = renderer.Color;
             shader.SetObjectColor(new Vector4(color.r, color.g, color.b, color.a));
-            var world = meshes.Offset(renderer.Shape) * renderer.Transform.LocalToWorld;
-            Raylib.DrawMesh(meshes.Mesh(renderer.Shape), material, Matrix4x4.Transpose(world));
+            var shape = renderer.Shape;
+            var world = meshes.Offset(shape) * renderer.Transform.LocalToWorld;
+            var detailed = ShapeMeshes.IsRound(shape) && PixelRadius(world, eye, forward, pixelsPerUnit) >= DetailedFromPixels;
+            Raylib.DrawMesh(meshes.Mesh(shape, detailed), material, Matrix4x4.Transpose(world));
         }
 
         Rlgl.SetCullFace(CullBack);
@@ -78,6 +86,21 @@ sealed class SceneDrawer : IDisposable
         meshes.Dispose();
         // Unloading the material also releases its shader when that is not the library's default.
         Raylib.UnloadMaterial(material);
+    }
+
+    // Rough on-screen radius of a round shape of unit diameter under the world matrix: enough to pick a level of detail.
+    static float PixelRadius(in Matrix4x4 world, Vector3 eye, Vector3 forward, float pixelsPerUnit)
+    {
+        var depth = Vector3.Dot(world.Translation - eye, forward);
+        if (depth <= 0.01f)
+        {
+            return float.MaxValue;
+        }
+
+        var scale = MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        return 0.5f * MathF.Sqrt(scale) * pixelsPerUnit / depth;
     }
 
     void SetLighting(Camera camera, Vector3 eye, float far)

@@ -5,7 +5,7 @@ namespace Engine.Desktop;
 /// leaving, focus false then pause true; coming back, pause false then focus true. A minimised window is paused (no frames run);
 /// an unfocused but visible one only loses focus and keeps running, as a phone does under a system dialog.
 /// </summary>
-sealed class WindowLifecycle
+public sealed class WindowLifecycle
 {
     bool focused = true;
 

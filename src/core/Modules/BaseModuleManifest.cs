@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Engine;
 
@@ -10,6 +11,8 @@ namespace Keelwork.Core;
 /// </summary>
 public abstract class BaseModuleManifest : Asset, IModuleFactory
 {
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsByType = new();
+
     [NonSerialized]
     private readonly RuntimeModuleFactory runtimeModuleFactory;
 
@@ -55,10 +58,7 @@ public abstract class BaseModuleManifest : Asset, IModuleFactory
     /// </summary>
     public IEnumerable<(ModuleLink link, FieldInfo field)> GetModuleFields()
     {
-        var fields = GetType().GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-        // Metadata tokens follow declaration order.
-        Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-        foreach (var field in fields)
+        foreach (var field in fieldsByType.GetOrAdd(GetType(), DeclaredFields))
         {
             if (field.GetValue(this) is ModuleLink link && !ModuleLink.IsNone(link) && link.ImplementationType is not null)
             {
@@ -78,5 +78,13 @@ public abstract class BaseModuleManifest : Asset, IModuleFactory
             }
         }
         return null;
+    }
+
+    private static FieldInfo[] DeclaredFields(Type manifestType)
+    {
+        var fields = manifestType.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+        // Metadata tokens follow declaration order.
+        Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        return fields;
     }
 }

@@ -55,9 +55,10 @@ public sealed class Promise : IPromise, IDisposable
             {
                 Dispose();
                 Id = NextId();
+                // Registered again before anyone can take it, so its next release comes back here too.
+                GC.ReRegisterForFinalize(this);
                 pool.Push(this);
             }
-            GC.ReRegisterForFinalize(this);
         }
         catch
         {

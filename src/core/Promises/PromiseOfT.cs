@@ -53,9 +53,10 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
             {
                 Dispose();
                 Id = Promise.NextId();
+                // Registered again before anyone can take it, so its next release comes back here too.
+                GC.ReRegisterForFinalize(this);
                 pool.Push(this);
             }
-            GC.ReRegisterForFinalize(this);
         }
         catch
         {

@@ -60,10 +60,10 @@ public abstract class Behaviour : Component
         return RoutineScheduler.Start(this, routine);
     }
 
-    /// <summary>Stops one routine of this behaviour; a routine that already ended is left alone.</summary>
+    /// <summary>Stops a routine for good; null or a routine that already ended is left alone. Called from inside it, its current step still finishes.</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine != null && ReferenceEquals(routine.Owner, this))
+        if (routine != null)
         {
             RoutineScheduler.Stop(routine);
         }

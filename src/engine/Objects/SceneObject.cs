@@ -87,6 +87,26 @@ public sealed class SceneObject
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Active by its own and its parents' flags; unlike <see cref="ActiveInHierarchy"/> also true inside a template.</summary>
+    internal bool ActiveByFlags
+    {
+        get
+        {
+            if (!alive)
+            {
+                return false;
+            }
+            for (var o = this; o != null; o = o.parent)
+            {
+                if (!o.activeSelf)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
     /// <summary>Active in the hierarchy of a scene that has finished building: lifecycle calls are due.</summary>
     internal bool IsLive => !scene.IsBuilding && ActiveInHierarchy;
 
@@ -245,11 +265,14 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>The first <typeparamref name="T"/> on this object or a descendant, depth first; inactive objects only when asked.</summary>
+    /// <summary>
+    /// The first <typeparamref name="T"/> on this object or a descendant, depth first; objects switched off (themselves or
+    /// through a parent) only when asked. Inside a template the objects' own flags count.
+    /// </summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeInactive && !ActiveByFlags)
         {
             return null;
         }
@@ -366,7 +389,7 @@ public sealed class SceneObject
     private void AddComponentsInChildren<T>(bool includeInactive, List<T> results)
         where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeInactive && !ActiveByFlags)
         {
             return;
         }

@@ -9,6 +9,7 @@ namespace Engine;
 public static class Runtime
 {
     private const int MaximumEndOfFrameRounds = 64;
+    private const int MaximumFixedStepsPerFrame = 100;
 
     private static bool inFrame;
     private static bool paused;
@@ -162,7 +163,8 @@ public static class Runtime
     private static void RunFixedSteps()
     {
         Phase = FramePhase.FixedStep;
-        while (Time.TryBeginFixedStep())
+        var steps = 0;
+        for (; steps < MaximumFixedStepsPerFrame && Time.TryBeginFixedStep(); steps++)
         {
             try
             {
@@ -173,6 +175,11 @@ public static class Runtime
             {
                 Time.EndFixedStep();
             }
+        }
+        if (steps == MaximumFixedStepsPerFrame)
+        {
+            // A huge time scale must not stall the frame: the backlog beyond the cap is dropped.
+            Time.DropFixedBacklog();
         }
     }
 

@@ -308,8 +308,14 @@ public static class Scenes
         var roots = ListPool<SceneObject>.Rent();
         try
         {
-            roots.AddRange(scene.roots);
-            Lifecycle.Teardown(roots);
+            // Objects made by OnDisable or OnDestroy during the teardown land in this scene too; they go with it.
+            for (var round = 0; round < 8 && scene.roots.Count > 0; round++)
+            {
+                roots.AddRange(scene.roots);
+                scene.roots.Clear();
+                Lifecycle.Teardown(roots);
+                roots.Clear();
+            }
             scene.roots.Clear();
         }
         finally

@@ -143,4 +143,6 @@ public static class Time
     }
 
     internal static void EndFixedStep() => inFixedStep = false;
+
+    internal static void DropFixedBacklog() => fixedAccumulator = 0;
 }

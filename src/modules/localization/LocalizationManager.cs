@@ -73,7 +73,7 @@ public class LocalizationManager : Module, ILocalizationManager
         ParseLocal();
         SetLanguage();
         downloadPromise.Resolve();
-        if (string.IsNullOrWhiteSpace(SheetUrl))
+        if (!IsWebAddress(SheetUrl))
         {
             LogWarning("Cannot download localization, invalid url");
         }
@@ -83,6 +83,10 @@ public class LocalizationManager : Module, ILocalizationManager
         }
         return downloadPromise;
     }
+
+    // Only an absolute http or https address is fetched.
+    private static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     public IEnumerable<SystemLanguage> GetAvailableLanguages()
     {

@@ -256,6 +256,27 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void ChangesToTheUpdateListDuringItsPassSkipRemovedEntriesAndDeferAdditions()
+    {
+        var a = Make("A");
+        var b = Make("B");
+        var c = Make("C");
+        Host.Step();
+        Take();
+        a.Actions["Update"] = _ =>
+        {
+            Objects.DestroyImmediate(b.SceneObject);
+            c.Enabled = false;
+            c.Enabled = true;
+        };
+        Host.Step();
+        Assert.Equal("A.Update B.OnDisable B.OnDestroy C.OnDisable C.OnEnable A.LateUpdate C.LateUpdate", Take());
+        a.Actions.Clear();
+        Host.Step();
+        Assert.Equal("A.Update C.Update A.LateUpdate C.LateUpdate", Take());
+    }
+
+    [Fact]
     public void OnlyOverriddenCallbacksAreListedForTheFrame()
     {
         var obj = new SceneObject("A");

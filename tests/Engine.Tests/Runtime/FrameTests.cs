@@ -45,6 +45,18 @@ public sealed class FrameTests : EngineTest
     }
 
     [Fact]
+    public void AHugeTimeScaleCapsTheFixedStepsOfAFrameAndDropsTheBacklog()
+    {
+        var counter = StartedCounter();
+        Time.TimeScale = 1000f;
+        Host.Step(0.1f);
+        Assert.Equal(100, counter.Steps);
+        Time.TimeScale = 1f;
+        Host.Step(0.01f);
+        Assert.Equal(100, counter.Steps);
+    }
+
+    [Fact]
     public void InsideAFixedStepTheDeltaIsTheFixedStep()
     {
         var counter = StartedCounter();

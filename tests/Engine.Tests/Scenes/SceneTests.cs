@@ -184,4 +184,14 @@ public sealed class SceneTests : EngineTest
             yield return Scenes.Load("Two");
         }
     }
+
+    [Fact]
+    public void ObjectsMadeWhileASceneUnloadsGoWithIt()
+    {
+        Scenes.Register("Leaky", _ => Make("L").Actions["OnDestroy"] = _ => Make("Late"));
+        Scenes.Load("Leaky");
+        Scenes.Load("Two");
+        Assert.Null(Objects.Find("Late"));
+        Assert.Equal(["X"], Scenes.Loaded.SelectMany(s => s.RootObjects).Select(o => o.Name));
+    }
 }

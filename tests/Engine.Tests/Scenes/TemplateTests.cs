@@ -55,6 +55,16 @@ public sealed class TemplateTests : EngineTest
     }
 
     [Fact]
+    public void ComponentSearchesInsideATemplateFollowTheObjectsOwnFlags()
+    {
+        var template = Templates.Get("UI/Panel")!;
+        Assert.Equal(2, template.GetComponentsInChildren<Recorder>().Length);
+        template.GetChild(0).SetActive(false);
+        Assert.Single(template.GetComponentsInChildren<Recorder>());
+        Assert.Equal("", Take());
+    }
+
+    [Fact]
     public void UnknownPathsGiveNothing()
     {
         Assert.False(Templates.Exists("UI/Missing"));

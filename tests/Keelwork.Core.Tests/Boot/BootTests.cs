@@ -178,6 +178,25 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public void SecondIgnoreWithinTheSecondKeepsTheFlagForItsOwnSecond()
+    {
+        Host(Timer);
+        AppBoot.BootUp<TestBoot>();
+        var boot = FindBoot();
+        boot.OnPaused += () => Journal.Write("OnPaused");
+        host!.Step();
+        Journal.Lines.Clear();
+
+        boot.IgnoreNextPauseEvent();
+        host.Step(45);
+        boot.IgnoreNextPauseEvent();
+        host.Step(10);
+        Runtime.SendPause(true);
+
+        Assert.Empty(Journal.Lines);
+    }
+
+    [Fact]
     public void FocusLossIsRaisedAtOnceAndFocusGainOneFrameLater()
     {
         Host(Timer);

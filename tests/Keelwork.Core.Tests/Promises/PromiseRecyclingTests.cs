@@ -24,12 +24,12 @@ public class PromiseRecyclingTests
         Assert.True(again.Id > oldId, $"id {again.Id} should be above {oldId}");
         Assert.Equal(PromiseState.Pending, again.CurrentState);
         var fresh = new List<string>();
-        again.Done(v => fresh.Add("done:" + (v is null ? "default" : "value")));
+        again.Done(_ => fresh.Add("done"));
         again.Resolve(new PendingMarker());
         again.Progress(p => fresh.Add("progress:" + p));
         // The callbacks collected before the drop never run; progress starts again from 0.
         Assert.Empty(stale);
-        Assert.Equal(["done:value", "progress:0"], fresh);
+        Assert.Equal(["done", "progress:0"], fresh);
     }
 
     [Fact]

@@ -254,10 +254,14 @@ public class LocalizationManagerTests
         Assert.Equal("hello", module.GetText("hello"));
     }
 
-    [Fact]
-    public void WithoutAnAddressTheLocalSheetStillServesAndTheChoiceIsRestored()
+    [Theory]
+    [InlineData("")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("sheet.csv")]
+    public void WithoutAWebAddressTheLocalSheetStillServesAndTheChoiceIsRestored(string url)
     {
-        using var rig = new LocalizationRig(Sheet);
+        using var rig = new LocalizationRig(Sheet, "\"publishedGoogleSheetUrl\":\"" + url + "\"");
+        rig.App.Net = NewNet();
         Prefs.SetString("SelectedLanguage", "{\"language\":14}");
 
         var module = rig.Start();
@@ -266,6 +270,7 @@ public class LocalizationManagerTests
         Assert.Equal(SystemLanguage.French, module.CurrentLanguage);
         Assert.Equal("Bonjour", module.GetText("hello"));
         Assert.False(File.Exists(rig.SavedSheetPath));
+        Assert.Null(module.SheetUpdate);
     }
 
     [Fact]

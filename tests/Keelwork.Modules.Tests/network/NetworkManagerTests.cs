@@ -124,6 +124,26 @@ public class NetworkManagerTests
     }
 
     [Fact]
+    public void OverlappingImageDownloadsBothGoOutAndTheFirstToFinishIsCached()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var server = new LoopbackServer();
+        server.Answer("/avatar.png", 200, Png);
+        var net = Net();
+        var finished = new List<Texture>();
+
+        net.DownloadImage(server.Url("/avatar.png")).Done(finished.Add);
+        net.DownloadImage(server.Url("/avatar.png")).Done(finished.Add);
+        Pump.Until(host, () => finished.Count == 2);
+        Texture? cached = null;
+        net.DownloadImage(server.Url("/avatar.png")).Done(t => cached = t);
+
+        Assert.Equal(2, server.Hits("/avatar.png"));
+        Assert.NotSame(finished[0], finished[1]);
+        Assert.Same(finished[0], cached);
+    }
+
+    [Fact]
     public void FailedImageDownloadLeavesNoEntryAndIsRetried()
     {
         using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });

@@ -28,12 +28,11 @@ public static class Assets
     /// the JSON asset, when its "$type" is registered and is a <typeparamref name="T"/>; object: whichever of these the
     /// path holds (template, JSON asset, texture, text).
     /// </summary>
-    public static T? Load<T>(string path) where T : class
+    public static T? Load<T>(string path) where T : class =>
+        TryNormalize(path, out var clean) ? LoadClean<T>(clean, complainWithoutType: true) : null;
+
+    private static T? LoadClean<T>(string clean, bool complainWithoutType) where T : class
     {
-        if (!TryNormalize(path, out var clean))
-        {
-            return null;
-        }
         var type = typeof(T);
         if (type == typeof(SceneObject))
         {
@@ -49,7 +48,7 @@ public static class Assets
         }
         if (typeof(Asset).IsAssignableFrom(type))
         {
-            return LoadJson(clean, complainWithoutType: true) as T;
+            return LoadJson(clean, complainWithoutType) as T;
         }
         if (type == typeof(object))
         {
@@ -107,7 +106,8 @@ public static class Assets
         var results = new List<T>();
         foreach (var path in paths)
         {
-            if (Load<T>(path) is { } asset)
+            // In a folder, a .json file without "$type" is just a text file: no complaint.
+            if (LoadClean<T>(path, complainWithoutType: false) is { } asset)
             {
                 results.Add(asset);
             }
@@ -230,9 +230,13 @@ public static class Assets
 
     private static Texture? LoadTexture(string path)
     {
-        if (Cached(TextureKind + path) is Texture cached && cached.IsAlive)
+        if (Cached(TextureKind + path) is Texture cached)
         {
-            return cached;
+            if (cached.IsAlive)
+            {
+                return cached;
+            }
+            Forget(TextureKind + path); // destroyed: the next load makes a new one
         }
         var file = FindFile(path, static extension =>
             extension.Equals(".png", StringComparison.OrdinalIgnoreCase) || extension.Equals(".jpg", StringComparison.OrdinalIgnoreCase)
@@ -381,6 +385,14 @@ public static class Assets
             }
             cache.Remove(key);
             return null;
+        }
+    }
+
+    private static void Forget(string key)
+    {
+        lock (gate)
+        {
+            cache.Remove(key);
         }
     }
 

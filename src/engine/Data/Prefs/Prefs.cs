@@ -8,7 +8,9 @@ namespace Engine;
 /// The key-value preference store: text, integer and float values under text keys, kept in one file
 /// (<see cref="FileName"/>) in <see cref="Application.PersistentDataPath"/>. Loaded by <see cref="Runtime.Initialize"/>;
 /// changes reach the disk on <see cref="Save"/> (and when the application quits). The file is written whole through a
-/// temporary file and a rename, so a crash leaves the old file or the new one, never half of one. Main thread.
+/// temporary file and a rename, so a crash leaves the old file or the new one, never half of one. A file that cannot be
+/// read is logged and moved aside (never deleted), and the store starts from the last complete save, or empty. The file
+/// holds one object per kind: {"strings":{..},"ints":{..},"floats":{..}}, keys sorted. Main thread.
 /// </summary>
 public static class Prefs
 {

@@ -121,6 +121,10 @@ public class AssetsTests : IDisposable
         var texture = Assets.Load<Texture>("Images/Icon")!;
         Assert.Equal((320, 240, ImageFormat.Png), (texture.Width, texture.Height, texture.Format));
         Assert.Same(texture, Assets.Load<object>("Images/Icon"));
+        Texture.Destroy(texture);
+        var fresh = Assets.Load<Texture>("Images/Icon")!;
+        Assert.NotSame(texture, fresh);
+        Assert.True(fresh.IsAlive);
         Assert.Null(Assets.Load<Texture>("Images/Fake"));
         Assert.Contains("'Images/Fake'", Assert.Single(host.Log.Lines(LogLevel.Error)));
     }
@@ -144,6 +148,7 @@ public class AssetsTests : IDisposable
         Assert.Equal(["Alert", "Popup"], Assets.LoadAll<ISampleService>("Windows/").Select(s => s.Label));
         Assert.Empty(Assets.LoadAll<SceneObject>("Configs"));
         Assert.Empty(Assets.LoadAll<SampleConfig>("Missing"));
+        Assert.DoesNotContain(host.Log.Lines(LogLevel.Error), e => e.Contains("Configs/Plain"));
         Assert.Equal(["Configs/Broken", "Configs/Deeper/Last", "Configs/Evil", "Configs/Full", "Configs/Other", "Configs/Plain", "Configs/Sample"],
             Assets.LoadAll<TextAsset>("Configs").Select(t => t.Path));
     }
