@@ -1,4 +1,5 @@
 using Raylib_cs;
+using RlFont = Raylib_cs.Font;
 
 namespace Engine.Desktop;
 
@@ -11,7 +12,7 @@ sealed class FontCache : IDisposable
     static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
 
     readonly string? path;
-    readonly Font?[] fonts = new Font?[Sizes.Length];
+    readonly RlFont?[] fonts = new RlFont?[Sizes.Length];
     readonly int[] codepoints = BuildCodepoints();
     bool warned;
 
@@ -27,7 +28,7 @@ sealed class FontCache : IDisposable
     }
 
     /// <summary>The font to draw text of <paramref name="pixelSize"/> pixels with.</summary>
-    public Font For(float pixelSize)
+    public RlFont For(float pixelSize)
     {
         if (path is null)
         {

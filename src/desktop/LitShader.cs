@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RlShader = Raylib_cs.Shader;
 
 namespace Engine.Desktop;
 
@@ -75,7 +76,7 @@ sealed class LitShader
         fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
     }
 
-    public Shader Shader { get; }
+    public RlShader Shader { get; }
 
     /// <summary>False when the GL driver refused the program; shapes are then drawn with the library's default shader, unlit.</summary>
     public bool IsValid => Raylib.IsShaderValid(Shader);

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Desktop;
 
@@ -11,12 +12,12 @@ static class RoundMeshBuilder
     const float Radius = 0.5f;
 
     /// <summary>A capsule of height 2 (a straight part of 1), in main memory, not yet uploaded.</summary>
-    public static Mesh Capsule(int segments, int capRings) => Build(0.5f, segments, capRings);
+    public static RlMesh Capsule(int segments, int capRings) => Build(0.5f, segments, capRings);
 
     /// <summary>A sphere of diameter 1, in main memory, not yet uploaded.</summary>
-    public static Mesh Sphere(int segments, int capRings) => Build(0f, segments, capRings);
+    public static RlMesh Sphere(int segments, int capRings) => Build(0f, segments, capRings);
 
-    static Mesh Build(float halfStraight, int segments, int capRings)
+    static RlMesh Build(float halfStraight, int segments, int capRings)
     {
         // Rows run from the top pole to the bottom pole: the top cap ends at the upper equator, the bottom cap starts at the
         // lower one, and the band between the two equators is the straight part (left out when it has no height).
@@ -24,7 +25,7 @@ static class RoundMeshBuilder
         var rows = straight ? 2 * (capRings + 1) : 2 * capRings + 1;
         var columns = segments + 1;
         // Each pole band has one real triangle per segment; the other would have no area.
-        var mesh = new Mesh(rows * columns, (rows - 1) * segments * 2 - 2 * segments);
+        var mesh = new RlMesh(rows * columns, (rows - 1) * segments * 2 - 2 * segments);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Engine.Desktop;
 
@@ -19,7 +20,7 @@ sealed class SceneDrawer : IDisposable
 
     readonly ShapeMeshes meshes = new();
     readonly LitShader shader = new();
-    Material material;
+    RlMaterial material;
 
     public SceneDrawer()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Desktop;
 
@@ -13,7 +14,7 @@ sealed class ShapeMeshes : IDisposable
     const int ShapeCount = 5;
 
     // Index: shape * 2 + (detailed ? 1 : 0). Flat shapes use the same mesh for both.
-    readonly Mesh[] meshes = new Mesh[ShapeCount * 2];
+    readonly RlMesh[] meshes = new RlMesh[ShapeCount * 2];
     readonly bool[] owned = new bool[ShapeCount * 2];
     readonly Matrix4x4[] offsets = new Matrix4x4[ShapeCount];
 
@@ -30,7 +31,7 @@ sealed class ShapeMeshes : IDisposable
     /// <summary>Whether the shape has a detailed mesh worth choosing by size on screen.</summary>
     public static bool IsRound(Shape shape) => shape is Shape.Sphere or Shape.Capsule or Shape.Cylinder;
 
-    public Mesh Mesh(Shape shape, bool detailed) => meshes[Index(shape) * 2 + (detailed ? 1 : 0)];
+    public RlMesh Mesh(Shape shape, bool detailed) => meshes[Index(shape) * 2 + (detailed ? 1 : 0)];
 
     /// <summary>Object-space offset of the shape's geometry (engine matrix convention: row vectors).</summary>
     public Matrix4x4 Offset(Shape shape) => offsets[Index(shape)];
@@ -49,7 +50,7 @@ sealed class ShapeMeshes : IDisposable
         }
     }
 
-    void SetBoth(Shape shape, Mesh mesh, Matrix4x4 offset)
+    void SetBoth(Shape shape, RlMesh mesh, Matrix4x4 offset)
     {
         var i = Index(shape) * 2;
         meshes[i] = mesh;
@@ -58,7 +59,7 @@ sealed class ShapeMeshes : IDisposable
         offsets[Index(shape)] = offset;
     }
 
-    void Set(Shape shape, Mesh coarse, Mesh detailed, Matrix4x4 offset)
+    void Set(Shape shape, RlMesh coarse, RlMesh detailed, Matrix4x4 offset)
     {
         var i = Index(shape) * 2;
         meshes[i] = coarse;
@@ -68,7 +69,7 @@ sealed class ShapeMeshes : IDisposable
         offsets[Index(shape)] = offset;
     }
 
-    static Mesh Upload(Mesh mesh)
+    static RlMesh Upload(RlMesh mesh)
     {
         Raylib.UploadMesh(ref mesh, false);
         return mesh;

@@ -51,7 +51,13 @@ public sealed class WindowHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -74,6 +80,7 @@ public sealed class WindowHost
         // Escape is the back key, never a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
+        FitToMonitor();
         scene = new SceneDrawer();
         labels = new LabelDrawer(options.FontPath ?? Path.Combine(Assets.Root, "Fonts", "DejaVuSans.ttf"));
         var previousDrawing = Runtime.Drawing;
@@ -147,6 +154,19 @@ public sealed class WindowHost
             Runtime.Drawing = previousDrawing;
             labels.Dispose();
             scene.Dispose();
+        }
+    }
+
+    // A portrait window taller than the screen would hide its bottom (where games keep their buttons): shrink it, keeping its shape.
+    static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var available = Raylib.GetMonitorHeight(monitor) - 60;
+        var height = Raylib.GetScreenHeight();
+        if (available >= 240 && height > available)
+        {
+            var width = Raylib.GetScreenWidth();
+            Raylib.SetWindowSize(Math.Max(1, width * available / height), available);
         }
     }
 

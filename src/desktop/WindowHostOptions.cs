@@ -16,6 +16,9 @@ public sealed record WindowHostOptions
     /// <summary>When set, the last frame is written there as a PNG before the host quits.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Smooths polygon edges (4x multisampling). Off by default: software GL pays for it on every pixel.</summary>
+    public bool Antialiasing { get; init; }
+
     /// <summary>The TTF font for labels. Default: Fonts/DejaVuSans.ttf in the asset folder.</summary>
     public string? FontPath { get; init; }
 }

@@ -34,7 +34,13 @@ public static class Program
         {
             RegisterScenes();
             Scenes.Load(PreloadScene.Name);
-            return WindowHost.Run(new WindowHostOptions { Title = GameName, Frames = frames, ScreenshotPath = screenshot });
+            return WindowHost.Run(new WindowHostOptions
+            {
+                Title = GameName,
+                Frames = frames,
+                ScreenshotPath = screenshot,
+                Antialiasing = Settings.GetBool("antialiasing"),
+            });
         }
         finally
         {
@@ -82,6 +88,12 @@ public static class Program
                     error = $"Unknown argument: {args[i]}";
                     return false;
             }
+        }
+
+        if (screenshot is not null && frames is null)
+        {
+            error = "--screenshot needs --frames N: the picture is taken after the last frame.";
+            return false;
         }
 
         return true;

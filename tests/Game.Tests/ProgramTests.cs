@@ -23,6 +23,7 @@ public sealed class ProgramTests
     [InlineData("--frames", "ten")]
     [InlineData("--screenshot")]
     [InlineData("--screenshot", "--frames")]
+    [InlineData("--screenshot", "/tmp/a.png")]
     [InlineData("--fullscreen")]
     public void RejectsBadArgumentsWithAMessage(params string[] args)
     {

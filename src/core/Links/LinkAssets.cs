@@ -16,6 +16,7 @@ internal static class LinkAssets
         SceneObject sceneObject => sceneObject.IsAlive,
         Component component => component.IsAlive,
         Texture texture => texture.IsAlive,
+        AudioClip clip => clip.IsAlive,
         _ => true,
     };
 
@@ -27,6 +28,7 @@ internal static class LinkAssets
         SceneObject sceneObject => sceneObject.Name,
         Component component => component.Name,
         Texture texture => texture.Name,
+        AudioClip clip => clip.Name,
         _ => asset.ToString() ?? string.Empty,
     };
 }

@@ -8,6 +8,9 @@ public static class ExtentionMethods
     // Seeded once from the tick count; Shuffle and Random draw from it, nothing else does.
     private static readonly Random random = new(Environment.TickCount);
 
+    /// <summary>Puts the text on the system clipboard.</summary>
+    public static void CopyToClipboard(this string str) => Engine.Clipboard.Text = str ?? "";
+
     /// <summary>True when the number is neither NaN nor an infinity.</summary>
     public static bool IsValid(this float num) => float.IsFinite(num);
 

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Keelwork.Core;
 
 /// <summary>Sound playback. No module of the system implements it.</summary>

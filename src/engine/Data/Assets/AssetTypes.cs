@@ -11,6 +11,12 @@ public static class AssetTypes
     private static readonly Dictionary<string, Type> byFullName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, List<Type>> byShortName = new(StringComparer.Ordinal);
 
+    static AssetTypes()
+    {
+        // The engine's own asset classes.
+        Register(typeof(Material));
+    }
+
     public static void Register<T>() where T : Asset, new() => Register(typeof(T));
 
     /// <summary>Registers a concrete <see cref="Asset"/> class with a parameterless constructor.</summary>

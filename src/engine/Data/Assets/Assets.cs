@@ -14,6 +14,7 @@ public static class Assets
     private const string JsonKind = "json:";
     private const string TextKind = "text:";
     private const string TextureKind = "texture:";
+    private const string AudioKind = "audio:";
 
     private static readonly object gate = new();
     private static readonly Dictionary<string, CacheEntry> cache = new(StringComparer.Ordinal);
@@ -46,6 +47,10 @@ public static class Assets
         {
             return LoadTexture(clean) as T;
         }
+        if (type == typeof(AudioClip))
+        {
+            return LoadAudio(clean) as T;
+        }
         if (typeof(Asset).IsAssignableFrom(type))
         {
             return LoadJson(clean, complainWithoutType) as T;
@@ -55,6 +60,7 @@ public static class Assets
             return (Templates.Exists(clean) ? Templates.Get(clean) : null) as T
                 ?? LoadJson(clean, complainWithoutType: false) as T
                 ?? LoadTexture(clean) as T
+                ?? LoadAudio(clean) as T
                 ?? LoadText(clean) as T;
         }
         if (typeof(Component).IsAssignableFrom(type) || type.IsInterface)
@@ -253,6 +259,26 @@ public static class Assets
         }
         texture.Name = path;
         return (Texture)Store(TextureKind + path, texture);
+    }
+
+    private static AudioClip? LoadAudio(string path)
+    {
+        if (Cached(AudioKind + path) is AudioClip cached)
+        {
+            if (cached.IsAlive)
+            {
+                return cached;
+            }
+            Forget(AudioKind + path); // destroyed: the next load makes a new one
+        }
+        var file = FindFile(path, AudioClip.IsAudioExtension);
+        if (file == null || ReadBytes(path, file) is not { } bytes)
+        {
+            return null;
+        }
+        var clip = AudioClip.FromEncoded(bytes, System.IO.Path.GetExtension(file))!;
+        clip.Name = path;
+        return (AudioClip)Store(AudioKind + path, clip);
     }
 
     private static byte[]? ReadBytes(string path, string file)

@@ -26,6 +26,8 @@ public class AssetsTests : IDisposable
         assets.Write("Images/Icon.png", Png);
         assets.Write("Images/Fake.png", "not an image");
         assets.Write("secret.txt", "outside");
+        assets.Write("Sounds/Click.wav", "RIFF....WAVE");
+        assets.Write("Materials/Ground.json", """{"$type":"Material","color":{"r":0.5,"g":0.25,"b":0,"a":1}}""");
         host = new HeadlessHost(new RuntimeOptions { AssetsFolder = Path.Combine(assets.Path) });
         Templates.Register("Windows/Popup", static () => MakeTemplate("Popup"));
         Templates.Register("Windows/Alert", static () => MakeTemplate("Alert"));
@@ -197,5 +199,20 @@ public class AssetsTests : IDisposable
         RecordJson.Overwrite("""{"title":"remote"}""", config);
         Assert.Equal("remote", Assets.Load<SampleConfig>("Configs/Sample")!.title);
         Assert.Equal("""{"level":5,"title":"remote","tags":["a","b"]}""", RecordJson.ToJson(config));
+    }
+
+    [Fact]
+    public void SoundFilesAreClipsAndMaterialsAreBuiltInJsonAssets()
+    {
+        var clip = Assets.Load<AudioClip>("Sounds/Click")!;
+        Assert.Equal((".wav", "Sounds/Click"), (clip.Extension, clip.Name));
+        Assert.Same(clip, Assets.Load<AudioClip>("Sounds/Click"));
+        Assert.Null(Assets.Load<AudioClip>("secret"));
+        AudioClip.Destroy(clip);
+        Assert.NotSame(clip, Assets.Load<AudioClip>("Sounds/Click"));
+
+        var material = Assets.Load<Material>("Materials/Ground")!;
+        Assert.Equal(new Color(0.5f, 0.25f, 0, 1), material.color);
+        Assert.Empty(host.Log.Lines(LogLevel.Error));
     }
 }

@@ -1,0 +1,13 @@
+namespace Engine;
+
+/// <summary>
+/// A rendering material: a colour and an optional texture, as a JSON asset ("$type": "Material"). Shared by every
+/// renderer that links it, so a change shows on all of them.
+/// </summary>
+public sealed class Material : Asset
+{
+    public Color color = Color.White;
+
+    /// <summary>Asset path of the main texture; empty for none.</summary>
+    public string texture = "";
+}
