@@ -40,7 +40,7 @@ sealed class SceneDrawer : IDisposable
     {
         var eye = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
-        var view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation)) * Matrix4x4.CreateScale(1f, 1f, -1f);
+        var view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Quaternion.Normalize(rotation))) * Matrix4x4.CreateScale(1f, 1f, -1f);
         var near = MathF.Max(camera.NearClip, 0.001f);
         var far = MathF.Max(camera.FarClip, near + 0.01f);
         var fieldOfView = Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f;
