@@ -10,6 +10,9 @@ sealed class LabelDrawer : IDisposable
 
     public LabelDrawer(string? fontPath) => fonts = new FontCache(fontPath);
 
+    /// <summary>The label font, shared with the other overlays.</summary>
+    public FontCache Fonts => fonts;
+
     public void Draw(int width, int height)
     {
         var window = new Vector2(width, height);

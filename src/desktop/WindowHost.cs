@@ -26,6 +26,7 @@ public sealed class WindowHost
     readonly Stopwatch clock = new();
     SceneDrawer? scene;
     LabelDrawer? labels;
+    NotificationBanner? banner;
     bool drewThisFrame;
     int appliedFrameRate = -1;
 
@@ -83,6 +84,8 @@ public sealed class WindowHost
         FitToMonitor();
         scene = new SceneDrawer();
         labels = new LabelDrawer(options.FontPath ?? Path.Combine(Assets.Root, "Fonts", "DejaVuSans.ttf"));
+        banner = new NotificationBanner(labels.Fonts);
+        Clipboard.Attach(static () => Raylib.GetClipboardText_() ?? "", static text => Raylib.SetClipboardText(text));
         var previousDrawing = Runtime.Drawing;
         Runtime.Drawing = draw;
         var exitCode = ExitOk;
@@ -118,6 +121,7 @@ public sealed class WindowHost
 
                 clock.Restart();
                 input.Feed();
+                banner.Update(delta, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Raylib.BeginDrawing();
                 drewThisFrame = false;
                 Runtime.Frame(delta);
@@ -152,6 +156,7 @@ public sealed class WindowHost
         finally
         {
             Runtime.Drawing = previousDrawing;
+            Clipboard.Attach(null, null);
             labels.Dispose();
             scene.Dispose();
         }
@@ -214,5 +219,6 @@ public sealed class WindowHost
         }
 
         labels!.Draw(width, height);
+        banner!.Draw(width, height);
     }
 }
