@@ -91,12 +91,12 @@ public struct BigNumber : global::Engine.ISerializationCallbacks
 
     public static implicit operator BigNumber(string? numberString) => new(numberString);
 
-    /// <summary>The short form, see <see cref="BigNumberExtentions.ToPrettyString"/>.</summary>
-    public override string ToString() => BigNumberExtentions.ToPrettyString(Value);
-
     public override bool Equals(object? obj) => obj is BigNumber other && Value == other.Value;
 
     public override int GetHashCode() => unchecked(Value.GetHashCode() + 1101458105);
+
+    /// <summary>The short form, see <see cref="BigNumberExtentions.ToPrettyString"/>.</summary>
+    public override string ToString() => BigNumberExtentions.ToPrettyString(Value);
 
     public static BigNumber operator +(BigNumber a, BigNumber b) => new(a.Value + b.Value);
 
@@ -135,9 +135,6 @@ public struct BigNumber : global::Engine.ISerializationCallbacks
         return mantissa * BigInteger.Pow(10, exponent);
     }
 
-    /// <summary>The same encoding as <see cref="BigNumberExtentions.ToCompressedInt"/>, so that <see cref="FromCompressedInt"/> reads it back.</summary>
-    public int ConvertToCompressedInt(int presicionDigitsCount = 3) => BigNumberExtentions.ToCompressedInt(Value, presicionDigitsCount);
-
     /// <summary>Writes the cached value back to the text before serialisation.</summary>
     public void OnBeforeSerialize()
     {
@@ -152,6 +149,9 @@ public struct BigNumber : global::Engine.ISerializationCallbacks
     {
         bigValue = TryParse(stringValue, out var parsed) ? parsed : BigInteger.Zero;
     }
+
+    /// <summary>The same encoding as <see cref="BigNumberExtentions.ToCompressedInt"/>, so that <see cref="FromCompressedInt"/> reads it back.</summary>
+    public int ConvertToCompressedInt(int presicionDigitsCount = 3) => BigNumberExtentions.ToCompressedInt(Value, presicionDigitsCount);
 
     private static bool TryParse(string? text, out BigInteger value) =>
         BigInteger.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);

@@ -31,30 +31,6 @@ public abstract class AppBoot<A> : AppBoot, IBoot where A : App<A>, new()
     /// <summary>True once <see cref="OnInitialized"/> has been raised at least once.</summary>
     public bool HasInitialized => initializedRaised;
 
-    public virtual event Action OnPaused
-    {
-        add => Subscribe(ref onPaused, value);
-        remove => Unsubscribe(ref onPaused, value);
-    }
-
-    public virtual event Action OnResumed
-    {
-        add => Subscribe(ref onResumed, value);
-        remove => Unsubscribe(ref onResumed, value);
-    }
-
-    public virtual event Action OnInitialized
-    {
-        add => Subscribe(ref onInitialized, value);
-        remove => Unsubscribe(ref onInitialized, value);
-    }
-
-    public virtual event Action<bool> OnFocused
-    {
-        add => Subscribe(ref onFocused, value);
-        remove => Unsubscribe(ref onFocused, value);
-    }
-
     /// <summary>Suppresses pause and resume (not focus, not quit) until one second of game time has passed or one frame after the next resume.</summary>
     public virtual void IgnoreNextPauseEvent()
     {
@@ -80,6 +56,30 @@ public abstract class AppBoot<A> : AppBoot, IBoot where A : App<A>, new()
         var result = Promise.Create();
         StartRoutine(RestartRoutine(result));
         return result;
+    }
+
+    public virtual event Action OnPaused
+    {
+        add => Subscribe(ref onPaused, value);
+        remove => Unsubscribe(ref onPaused, value);
+    }
+
+    public virtual event Action OnResumed
+    {
+        add => Subscribe(ref onResumed, value);
+        remove => Unsubscribe(ref onResumed, value);
+    }
+
+    public virtual event Action OnInitialized
+    {
+        add => Subscribe(ref onInitialized, value);
+        remove => Unsubscribe(ref onInitialized, value);
+    }
+
+    public virtual event Action<bool> OnFocused
+    {
+        add => Subscribe(ref onFocused, value);
+        remove => Unsubscribe(ref onFocused, value);
     }
 
     /// <summary>True when the boot configuration links a manifest that loads; otherwise logs why.</summary>

@@ -16,15 +16,15 @@ public abstract class AppSceneBoot<A> : AppBoot<A> where A : App<A>, new()
     [EditorField]
     public SceneObject? loadingScreenWrapper;
 
-    /// <summary>The loading screen in use, or null.</summary>
-    protected ILoadingScreen? loadingScreen;
-
-    protected SceneOperation? sceneUnloadOperation;
-
     public virtual int targetFrameRate => 60;
 
     /// <summary>The screen's sleep timeout; -1 never sleeps.</summary>
     public virtual int sleepTimeout => -1;
+
+    /// <summary>The loading screen in use, or null.</summary>
+    protected ILoadingScreen? loadingScreen;
+
+    protected SceneOperation? sceneUnloadOperation;
 
     protected override void OnAppWillBoot()
     {

@@ -13,9 +13,6 @@ public class Link : ILink, ISerializationCallbacks
     /// <summary>The name of the serialised path field, for tooling.</summary>
     public const string PathPropertyName = "Path";
 
-    /// <summary>The stored path of a link that names no asset.</summary>
-    public const string NULL = "null";
-
     // 0 means not computed yet; a real hash of 0 is simply computed again.
     [NonSerialized]
     protected int cachedHash;
@@ -23,34 +20,44 @@ public class Link : ILink, ISerializationCallbacks
     [Serialized]
     private string? Path;
 
+    /// <summary>The stored path of a link that names no asset.</summary>
+    public const string NULL = "null";
+
     public Link()
     {
         Path = NULL;
     }
+
+    /// <summary>True for any link, of any link class, with the same path text (ordinal).</summary>
+    public override bool Equals(object? obj) =>
+        obj is Link other && string.Equals(GetPath(), other.GetPath(), StringComparison.Ordinal);
+
+    /// <summary>The hash of the path text (no path hashes as the empty text); computed once and kept.</summary>
+    public override int GetHashCode()
+    {
+        if (cachedHash == 0)
+        {
+            cachedHash = string.GetHashCode(GetPath(), StringComparison.Ordinal);
+        }
+        return cachedHash;
+    }
+
+    /// <summary>The path with every "/" and "\" replaced by "-", for log lines.</summary>
+    public override string ToString() => GetPath().Replace('/', '-').Replace('\\', '-');
 
     public virtual bool IsEmpty => string.IsNullOrEmpty(Path) || Path == NULL;
 
     /// <summary>True when the path is not "null"; the base class does not look at the asset.</summary>
     public virtual bool HasValue => Path != NULL;
 
-    /// <summary>The path without its file extension: the path the asset store is asked for.</summary>
-    public string ResourcesPath => GetPath().RemoveExtention() ?? string.Empty;
-
-    /// <summary>The stored path; a link read with no path gives the empty text.</summary>
-    public virtual string GetPath() => Path ?? string.Empty;
-
-    /// <summary>The last element of the path, extension included.</summary>
-    public string GetName()
-    {
-        var path = GetPath();
-        return path[(path.LastIndexOf('/') + 1)..];
-    }
-
     /// <summary>Clears what the link keeps about its asset; runs after every deserialisation.</summary>
     public virtual void Reset()
     {
         cachedHash = 0;
     }
+
+    /// <summary>The stored path; a link read with no path gives the empty text.</summary>
+    public virtual string GetPath() => Path ?? string.Empty;
 
     /// <summary>Called by the record serialiser before the path is written; does nothing.</summary>
     public virtual void OnBeforeSerialize()
@@ -63,22 +70,15 @@ public class Link : ILink, ISerializationCallbacks
         Reset();
     }
 
-    /// <summary>The path with every "/" and "\" replaced by "-", for log lines.</summary>
-    public override string ToString() => GetPath().Replace('/', '-').Replace('\\', '-');
+    /// <summary>The path without its file extension: the path the asset store is asked for.</summary>
+    public string ResourcesPath => CutExtension(GetPath());
 
-    /// <summary>The hash of the path text (no path hashes as the empty text); computed once and kept.</summary>
-    public override int GetHashCode()
+    /// <summary>The last element of the path, extension included.</summary>
+    public string GetName()
     {
-        if (cachedHash == 0)
-        {
-            cachedHash = string.GetHashCode(GetPath(), StringComparison.Ordinal);
-        }
-        return cachedHash;
+        var path = GetPath();
+        return path[(path.LastIndexOf('/') + 1)..];
     }
-
-    /// <summary>True for any link, of any link class, with the same path text (ordinal).</summary>
-    public override bool Equals(object? obj) =>
-        obj is Link other && string.Equals(GetPath(), other.GetPath(), StringComparison.Ordinal);
 
     public static bool operator ==(Link? left, Link? right)
     {
@@ -139,5 +139,12 @@ public class Link : ILink, ISerializationCallbacks
             throw new ArgumentException("An asset path starts with the 7-character asset root: " + assetPath, nameof(assetPath));
         }
         return assetPath[7..];
+    }
+
+    // Only "/" separates elements: a dot before a "\" still starts the extension, on every platform.
+    internal static string CutExtension(string path)
+    {
+        var dot = path.LastIndexOf('.');
+        return dot > path.LastIndexOf('/') && dot < path.Length - 1 ? path[..dot] : path;
     }
 }

@@ -7,5 +7,5 @@ public class SceneLink : Link
     public override bool HasValue => !string.IsNullOrEmpty(GetPath()) && GetPath() != NULL;
 
     /// <summary>The last element of the path without its extension: the name the engine loads the scene by.</summary>
-    public override string ToString() => GetName().RemoveExtention() ?? string.Empty;
+    public override string ToString() => CutExtension(GetName());
 }

@@ -144,7 +144,7 @@ public class ModuleLink
         {
             return left.IsBlank;
         }
-        return left.behaviourLink == right.behaviourLink
+        return string.Equals(TemplatePath(left), TemplatePath(right), StringComparison.Ordinal)
             && string.Equals(left.implementationType ?? string.Empty, right.implementationType ?? string.Empty, StringComparison.Ordinal)
             && string.Equals(left.interfaceType ?? string.Empty, right.interfaceType ?? string.Empty, StringComparison.Ordinal);
     }
@@ -154,7 +154,7 @@ public class ModuleLink
     public override bool Equals(object? obj) => obj as ModuleLink == this;
 
     public override int GetHashCode() =>
-        HashCode.Combine(implementationType ?? string.Empty, interfaceType ?? string.Empty, behaviourLink?.GetHashCode() ?? 0);
+        HashCode.Combine(implementationType ?? string.Empty, interfaceType ?? string.Empty, string.GetHashCode(TemplatePath(this), StringComparison.Ordinal));
 
     /// <summary>"Interface: ..., Implementation: ..., Config: ..., Behaviour: ..." with the parts that resolve; "empty" when none does.</summary>
     public override string ToString()
@@ -183,7 +183,12 @@ public class ModuleLink
         return text.Length == 0 ? "empty" : text;
     }
 
-    private bool IsBlank => behaviourLink is null && string.IsNullOrEmpty(implementationType) && string.IsNullOrEmpty(interfaceType);
+    private bool IsBlank => NoTemplate && string.IsNullOrEmpty(implementationType) && string.IsNullOrEmpty(interfaceType);
+
+    // A link read from an asset carries an empty template link where one made in code carries none; both mean no template.
+    private bool NoTemplate => behaviourLink is null || behaviourLink.IsEmpty;
+
+    private static string TemplatePath(ModuleLink link) => link.NoTemplate ? Link.NULL : link.behaviourLink!.GetPath();
 
     private static string NameOf(Type type)
     {

@@ -84,8 +84,8 @@ public static class ModuleRegistry
 
     /// <summary>
     /// The registered type that a stored name names, or null for an empty, unregistered or malformed name.
-    /// The library part, when given, is preferred; without one the framework core library is looked in first.
-    /// Never throws.
+    /// A name with a library part resolves only in that library; without one the framework core library is
+    /// looked in first, then every library. Never throws.
     /// </summary>
     public static Type? Resolve(string? typeName)
     {
@@ -112,7 +112,7 @@ public static class ModuleRegistry
         }
         lock (locker)
         {
-            return Find(fullName, library) ?? Find(fullName, CoreLibrary) ?? Find(fullName, null);
+            return library is not null ? Find(fullName, library) : Find(fullName, CoreLibrary) ?? Find(fullName, null);
         }
     }
 

@@ -18,16 +18,6 @@ public class ServerTimeManager : BehaviourModule, IServerTime
     /// <summary>The device clock. Replaced by tests; read by every refresh.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    /// <summary>The published clock, refreshed first; 0 until start-up has resolved.</summary>
-    public IStatefulEvent<long> Now
-    {
-        get
-        {
-            Refresh();
-            return now;
-        }
-    }
-
     /// <summary>Start-up completes synchronously: the device clock is always there.</summary>
     protected override IPromise GetInitPromise()
     {
@@ -40,6 +30,16 @@ public class ServerTimeManager : BehaviourModule, IServerTime
     protected override void Update() => Refresh();
 
     public IPromise<long> GetUnixNow() => Promise<long>.Resolved(UnixSeconds());
+
+    /// <summary>The published clock, refreshed first; 0 until start-up has resolved.</summary>
+    public IStatefulEvent<long> Now
+    {
+        get
+        {
+            Refresh();
+            return now;
+        }
+    }
 
     public IPromise<DateTime> GetNow() => Promise<DateTime>.Resolved(Clock.GetUtcNow().LocalDateTime);
 

@@ -39,10 +39,10 @@ public class LocalizationManager : Module, ILocalizationManager
     {
     }
 
+    public SystemLanguage CurrentLanguage { get; private set; } = SystemLanguage.English;
+
     /// <summary>Raised after the language is set through <see cref="SetLanguage(SystemLanguage)"/>.</summary>
     public event Action OnLanguageChanged = Nothing;
-
-    public SystemLanguage CurrentLanguage { get; private set; } = SystemLanguage.English;
 
     /// <summary>
     /// Settles once the download started at start-up has been handled: saved and parsed, refused, or failed

@@ -144,9 +144,11 @@ public class NetworkManager : BehaviourModule, INetworkManager
         return false;
     }
 
+    // Only an HTTP error status or a transport failure counts here; an answer whose body could not be used (an
+    // image that does not decode) is judged by its body, so it ends as "Empty response".
     private static bool Failed(WebRequest request, out string error)
     {
-        if (request.Result == WebRequestResult.Success)
+        if (request.Result is not (WebRequestResult.ConnectionError or WebRequestResult.ProtocolError))
         {
             error = "";
             return false;

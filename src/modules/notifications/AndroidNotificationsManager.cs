@@ -37,21 +37,6 @@ public class AndroidNotificationsManager : Module, INotificationsManager
     {
     }
 
-    /// <summary>The persisted switch; turning it off cancels nothing already sent, it only drops later requests.</summary>
-    public bool Enabled
-    {
-        get => Cache.enabled;
-        set
-        {
-            if (Cache.enabled == value)
-            {
-                return;
-            }
-            Cache.enabled = value;
-            SaveCache();
-        }
-    }
-
     private NotificationsCache Cache
     {
         get
@@ -155,6 +140,21 @@ public class AndroidNotificationsManager : Module, INotificationsManager
             return;
         }
         TryClearNotification(link.GetPath() + (extraId ?? ""));
+    }
+
+    /// <summary>The persisted switch; turning it off cancels nothing already sent, it only drops later requests.</summary>
+    public bool Enabled
+    {
+        get => Cache.enabled;
+        set
+        {
+            if (Cache.enabled == value)
+            {
+                return;
+            }
+            Cache.enabled = value;
+            SaveCache();
+        }
     }
 
     /// <summary>The device id last sent for <paramref name="notificationId"/> (exact match); -1 when none.</summary>

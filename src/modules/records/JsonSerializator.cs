@@ -47,16 +47,23 @@ public class JsonSerializator : Module, ISerializator
             return objectToOverwrite;
         }
         var text = Prefs.GetString(key);
+        string? before = null;
         try
         {
             // Malformed text is refused before any field is touched.
             using (JsonDocument.Parse(text))
             {
             }
+            // Well-formed text that does not fit the record fails part-way; the snapshot puts back what was filled.
+            before = RecordJson.ToJson(objectToOverwrite);
             RecordJson.Overwrite(text, objectToOverwrite);
         }
         catch (Exception e)
         {
+            if (before is not null)
+            {
+                RecordJson.Overwrite(before, objectToOverwrite);
+            }
             ReportUnreadable(key, e);
         }
         return objectToOverwrite;

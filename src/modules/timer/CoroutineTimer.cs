@@ -110,7 +110,15 @@ public class CoroutineTimer : BehaviourModule, ITimer
 
     protected override void Update()
     {
-        onUpdate();
+        try
+        {
+            onUpdate();
+        }
+        catch (Exception e)
+        {
+            // A failing subscriber must not starve the queue: every wait starts from it.
+            Log.Exception(e);
+        }
         lock (actionQueue)
         {
             try

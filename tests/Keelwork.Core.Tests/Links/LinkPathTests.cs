@@ -44,6 +44,7 @@ public class LinkPathTests
     [InlineData("a.b/c", "a.b/c", "c", "a.b-c")]
     [InlineData("Sounds/click.", "Sounds/click.", "click.", "Sounds-click.")]
     [InlineData(@"Win\Icons/coin.png", @"Win\Icons/coin", "coin.png", "Win-Icons-coin.png")]
+    [InlineData(@"Pack.v2\coin", "Pack", @"Pack.v2\coin", "Pack.v2-coin")]
     [InlineData("", "", "", "")]
     public void PathFormsCutTheExtensionOfTheLastElementOnly(string path, string resourcesPath, string name, string text)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Keelwork.Core.Pooling;
 
@@ -16,6 +17,15 @@ public class LeaderboardPlayerEntryTests
     {
         pool = new SimplePool<LeaderboardPlayerEntry>(() => new LeaderboardPlayerEntry());
         return pool.Take();
+    }
+
+    [Fact]
+    public void ANewRowHasAScoreOfZero()
+    {
+        var row = new LeaderboardPlayerEntry();
+
+        Assert.Equal(BigInteger.Zero, row.Score.Value);
+        Assert.Equal("0", row.Score.ToString());
     }
 
     [Fact]

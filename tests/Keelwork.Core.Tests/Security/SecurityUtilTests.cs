@@ -125,6 +125,14 @@ public class SecurityUtilTests
         Assert.DoesNotContain(host.Log.Messages, m => m.Contains(Password) || m.Contains(Salt));
     }
 
+    [Theory]
+    [InlineData(SecurityUtil.PasswordSetting)]
+    [InlineData(SecurityUtil.SaltSetting)]
+    public void TheCipherSettingsAreNamedSoTheEngineMasksTheirValues(string key)
+    {
+        Assert.True(Settings.IsSecret(key));
+    }
+
     [Fact]
     public void EncryptMD5OfAbWithKeyCIsTheDigestOfAbc()
     {

@@ -15,6 +15,7 @@ public class BuiltInSheetTests
         "connecting", "connection_lost", "generic_error",
         "daily_quest_notification_msg", "daily_quest_notification_desc", "fortune_wheel_notification", "fortune_wheel_notification_message",
         "notification_channel_name", "notification_channel_description", "come_back_title", "come_back_text",
+        "come_back_week_title", "come_back_week_text",
     };
 
     [Theory]

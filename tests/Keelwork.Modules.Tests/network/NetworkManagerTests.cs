@@ -163,6 +163,25 @@ public class NetworkManagerTests
     }
 
     [Fact]
+    public void ImageAnswerThatIsNoImageRejectsWithEmptyResponseAndCachesNothing()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var server = new LoopbackServer();
+        server.Answer("/icon.png", 200, "<html>not an image</html>");
+        var net = Net();
+        Exception? error = null;
+        net.DownloadImage(server.Url("/icon.png")).Catch(e => error = e);
+        Pump.Until(host, () => error != null);
+
+        Exception? again = null;
+        net.DownloadImage(server.Url("/icon.png")).Catch(e => again = e);
+        Pump.Until(host, () => again != null);
+
+        Assert.Equal("Empty response", error!.Message);
+        Assert.Equal(2, server.Hits("/icon.png"));
+    }
+
+    [Fact]
     public void DestroyedCachedImageIsDownloadedAgain()
     {
         using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });

@@ -68,6 +68,7 @@ public sealed class JsonSerializatorTests : IDisposable
     [InlineData("{\"level\":9}", 9, "kept")]
     [InlineData("{\"level\":9,\"name\":\"Bo\"}", 9, "Bo")]
     [InlineData("{\"level\":9", 1, "kept")]
+    [InlineData("{\"name\":\"Bo\",\"level\":\"many\"}", 1, "kept")]
     public void OverwriteFormFillsOnlyTheStoredFields(string? stored, int level, string name)
     {
         if (stored is not null)

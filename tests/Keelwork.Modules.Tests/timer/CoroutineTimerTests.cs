@@ -236,6 +236,20 @@ public sealed class CoroutineTimerTests : IDisposable
     }
 
     [Fact]
+    public void ThrowingPerFrameHandlerIsLoggedAndTheQueueStillDrains()
+    {
+        Action failing = () => throw new InvalidOperationException("update failure");
+        timer.OnUpdate += failing;
+        var hop = timer.WaitForMainThread();
+
+        Step();
+        timer.OnUpdate -= failing;
+
+        Assert.Equal(PromiseState.Resolved, hop.CurrentState);
+        Assert.Contains(host.Exceptions, e => e.Message.Contains("update failure", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ThrowingQueuedActionStopsTheDrainAndTheRestRunsNextFrame()
     {
         timer.WaitForMainThread().Done(() => throw new InvalidOperationException("queued failure"));

@@ -20,7 +20,7 @@ public class LeaderboardPlayerEntry : BasePooled
 
     public string DisplayName { get; set; } = "";
 
-    public BigNumber? Score { get; set; }
+    public BigNumber Score { get; set; }
 
     /// <summary>The avatar download; null when the row has none.</summary>
     public IPromise<Texture>? Avatar { get; set; }
