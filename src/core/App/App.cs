@@ -8,7 +8,14 @@ namespace Keelwork.Core;
 /// </summary>
 public abstract class App : IApp
 {
+    /// <summary>The current state.</summary>
+    public static AppState State { get; private set; }
+
     private static Promise initPromise;
+
+    /// <summary>The current application; null before the first Create and after Unload.</summary>
+    public static IApp? Core { get; protected set; }
+
     private static readonly Dictionary<AppState, List<Action>> awaitingActions = [];
 
     static App()
@@ -22,14 +29,8 @@ public abstract class App : IApp
         State = AppState.Loading;
     }
 
-    /// <summary>The current state.</summary>
-    public static AppState State { get; private set; }
-
     /// <summary>The current application's init promise; replaced by a new pending one when the application unloads.</summary>
     public static IPromise InitPromise => initPromise;
-
-    /// <summary>The current application; null before the first Create and after Unload.</summary>
-    public static IApp? Core { get; protected set; }
 
     /// <summary>True once the init promise has resolved.</summary>
     public static bool Initialized => initPromise.CurrentState == PromiseState.Resolved;

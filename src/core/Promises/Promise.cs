@@ -35,6 +35,9 @@ public sealed class Promise : IPromise, IDisposable
     private Exception? exception;
     private float progress;
 
+    // Made on the promise's first use as the result of a Then or a combinator, then kept across reuses.
+    private PromiseLink? link;
+
     private Promise()
     {
         doneActions = new List<Action>(ACTIONS_CAPACITY);
@@ -51,12 +54,12 @@ public sealed class Promise : IPromise, IDisposable
     {
         try
         {
+            // Registered again before anyone can take it, so its next release comes back here too.
+            GC.ReRegisterForFinalize(this);
             lock (locker)
             {
                 Dispose();
                 Id = NextId();
-                // Registered again before anyone can take it, so its next release comes back here too.
-                GC.ReRegisterForFinalize(this);
                 pool.Push(this);
             }
         }
@@ -65,8 +68,6 @@ public sealed class Promise : IPromise, IDisposable
             // Losing one promise to the collector is better than taking the process down.
         }
     }
-
-    public PromiseState CurrentState => state;
 
     /// <summary>The next value of the shared id counter.</summary>
     internal static int NextId() => Interlocked.Increment(ref autoId) - 1;
@@ -116,6 +117,7 @@ public sealed class Promise : IPromise, IDisposable
     /// </summary>
     public static IPromise All(IEnumerable<IPromise> promises, Action<float>? progress = null)
     {
+        // Counted before the first attach: inputs settled already report during the loop.
         var inputs = promises as IList<IPromise> ?? promises.ToArray();
         var total = inputs.Count;
         if (total == 0)
@@ -124,22 +126,10 @@ public sealed class Promise : IPromise, IDisposable
         }
 
         var result = Create();
-        var current = 0;
-        void OnDone()
-        {
-            current++;
-            progress?.Invoke((float)current / total);
-            if (current >= total && result.state == PromiseState.Pending)
-            {
-                result.Resolve();
-            }
-        }
-        Action onDone = OnDone;
-        Action<Exception> onFail = e => RejectIfPending(result, e);
-        for (var i = 0; i < inputs.Count; i++)
-        {
-            inputs[i].Then(onDone).Catch(onFail);
-        }
+        var link = result.Link;
+        link.Total = total;
+        link.JoinProgress = progress;
+        Attach(inputs, link.JoinDone, link.JoinFail);
         return result;
     }
 
@@ -157,22 +147,10 @@ public sealed class Promise : IPromise, IDisposable
         }
 
         var result = Create();
-        var current = 0;
-        void OnDone(T _)
-        {
-            current++;
-            progress?.Invoke((float)current / total);
-            if (current >= total && result.state == PromiseState.Pending)
-            {
-                result.Resolve();
-            }
-        }
-        Action<T> onDone = OnDone;
-        Action<Exception> onFail = e => RejectIfPending(result, e);
-        for (var i = 0; i < inputs.Count; i++)
-        {
-            inputs[i].Then(onDone).Catch(onFail);
-        }
+        var link = result.Link;
+        link.Total = total;
+        link.JoinProgress = progress;
+        Attach(inputs, link.Of<T>().JoinDone, link.JoinFail);
         return result;
     }
 
@@ -183,11 +161,19 @@ public sealed class Promise : IPromise, IDisposable
     public static IPromise Race(IEnumerable<IPromise> promises)
     {
         var result = Create();
-        Action onDone = () => ResolveIfPending(result);
-        Action<Exception> onFail = e => RejectIfPending(result, e);
-        foreach (var input in promises)
+        var link = result.Link;
+        // The first resolution completes it; later ones find it settled.
+        link.Total = 1;
+        if (promises is IList<IPromise> inputs)
         {
-            input.Then(onDone).Catch(onFail);
+            Attach(inputs, link.JoinDone, link.JoinFail);
+        }
+        else
+        {
+            foreach (var input in promises)
+            {
+                input.Then(link.JoinDone).Catch(link.JoinFail);
+            }
         }
         return result;
     }
@@ -199,28 +185,53 @@ public sealed class Promise : IPromise, IDisposable
     public static IPromise Race<T>(IEnumerable<IPromise<T>> promises)
     {
         var result = Create();
-        Action<T> onDone = _ => ResolveIfPending(result);
-        Action<Exception> onFail = e => RejectIfPending(result, e);
-        foreach (var input in promises)
+        var link = result.Link;
+        link.Total = 1;
+        var onDone = link.Of<T>().JoinDone;
+        if (promises is IList<IPromise<T>> inputs)
         {
-            input.Then(onDone).Catch(onFail);
+            Attach(inputs, onDone, link.JoinFail);
+        }
+        else
+        {
+            foreach (var input in promises)
+            {
+                input.Then(onDone).Catch(link.JoinFail);
+            }
         }
         return result;
     }
 
-    private static void ResolveIfPending(Promise promise)
+    // In input order: the input's Then carries the done step, a rejection reaches the fail step through it.
+    private static void Attach(IList<IPromise> inputs, Action onDone, Action<Exception> onFail)
     {
-        if (promise.state == PromiseState.Pending)
+        if (inputs is IPromise[] array)
         {
-            promise.Resolve();
+            for (var i = 0; i < array.Length; i++)
+            {
+                array[i].Then(onDone).Catch(onFail);
+            }
+            return;
+        }
+        for (var i = 0; i < inputs.Count; i++)
+        {
+            inputs[i].Then(onDone).Catch(onFail);
         }
     }
 
-    private static void RejectIfPending(Promise promise, Exception exception)
+    private static void Attach<T>(IList<IPromise<T>> inputs, Action<T> onDone, Action<Exception> onFail)
     {
-        if (promise.state == PromiseState.Pending)
+        if (inputs is IPromise<T>[] array)
         {
-            promise.Reject(exception, false);
+            for (var i = 0; i < array.Length; i++)
+            {
+                array[i].Then(onDone).Catch(onFail);
+            }
+            return;
+        }
+        for (var i = 0; i < inputs.Count; i++)
+        {
+            inputs[i].Then(onDone).Catch(onFail);
         }
     }
 
@@ -362,19 +373,16 @@ public sealed class Promise : IPromise, IDisposable
     public IPromise Then(Action? onSuccess = null, Action<Exception>? onError = null)
     {
         var next = Create();
-        Progress(next.ReportProgress);
-        Done(() =>
-        {
-            onSuccess?.Invoke();
-            next.Resolve();
-        });
-        Catch(e =>
-        {
-            onError?.Invoke(e);
-            next.Reject(e, false);
-        });
+        var link = next.Link;
+        link.OnSuccess = onSuccess;
+        link.OnError = onError;
+        Progress(link.ReportProgress);
+        Done(link.ThenDone);
+        Catch(link.ThenFail);
         return next;
     }
+
+    public PromiseState CurrentState => state;
 
     /// <summary>
     /// Resets for reuse: pending, no exception, progress 0, callback lists emptied with their capacity kept.
@@ -388,7 +396,10 @@ public sealed class Promise : IPromise, IDisposable
         doneActions.Clear();
         progressActions.Clear();
         failActions.Clear();
+        link?.Reset();
     }
+
+    internal PromiseLink Link => link ??= new PromiseLink(this);
 
     // Nothing reads the lists after settling; letting go of the callbacks at once frees what they hold
     // (often this very promise or the promise of a Then) without waiting for the reset.

@@ -32,6 +32,10 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     private T result;
     private float progress;
 
+    // Made on first use as the result of a Race, then kept across reuses.
+    private Action<T>? resolveIfPending;
+    private Action<Exception>? rejectIfPending;
+
     private Promise()
     {
         doneActions = new List<Action<T>>(ACTIONS_CAPACITY);
@@ -49,12 +53,12 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     {
         try
         {
+            // Registered again before anyone can take it, so its next release comes back here too.
+            GC.ReRegisterForFinalize(this);
             lock (locker)
             {
                 Dispose();
                 Id = Promise.NextId();
-                // Registered again before anyone can take it, so its next release comes back here too.
-                GC.ReRegisterForFinalize(this);
                 pool.Push(this);
             }
         }
@@ -63,8 +67,6 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
             // Losing one promise to the collector is better than taking the process down.
         }
     }
-
-    public PromiseState CurrentState => state;
 
     /// <summary>A pending promise from this type's pool, or a new one when the pool is empty. Never fails.</summary>
     public static Promise<T> Create()
@@ -96,23 +98,21 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     public static IPromise<T> Race(IEnumerable<IPromise<T>> promises)
     {
         var winner = Create();
-        Action<T> onDone = value =>
+        var onDone = winner.ResolveIfPending;
+        var onFail = winner.RejectIfPending;
+        if (promises is IList<IPromise<T>> inputs)
         {
-            if (winner.state == PromiseState.Pending)
+            for (var i = 0; i < inputs.Count; i++)
             {
-                winner.Resolve(value, false);
+                inputs[i].Then(onDone).Catch(onFail);
             }
-        };
-        Action<Exception> onFail = e =>
+        }
+        else
         {
-            if (winner.state == PromiseState.Pending)
+            foreach (var input in promises)
             {
-                winner.Reject(e, false);
+                input.Then(onDone).Catch(onFail);
             }
-        };
-        foreach (var input in promises)
-        {
-            input.Then(onDone).Catch(onFail);
         }
         return winner;
     }
@@ -264,19 +264,16 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     public IPromise Then(Action<T>? onSuccess = null, Action<Exception>? onError = null)
     {
         var next = Promise.Create();
-        Progress(next.ReportProgress);
-        Done(value =>
-        {
-            onSuccess?.Invoke(value);
-            next.Resolve();
-        });
-        Catch(e =>
-        {
-            onError?.Invoke(e);
-            next.Reject(e, false);
-        });
+        var link = next.Link;
+        link.OnSuccess = onSuccess;
+        link.OnError = onError;
+        Progress(link.ReportProgress);
+        Done(link.Of<T>().ThenDone);
+        Catch(link.ThenFail);
         return next;
     }
+
+    public PromiseState CurrentState => state;
 
     /// <summary>
     /// Resets for reuse: pending, no exception, default result, progress 0, callback lists emptied with their
@@ -292,6 +289,23 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
         progressActions.Clear();
         failActions.Clear();
     }
+
+    // The first input of a race to settle wins; later settlements are ignored without a log line.
+    private Action<T> ResolveIfPending => resolveIfPending ??= value =>
+    {
+        if (state == PromiseState.Pending)
+        {
+            Resolve(value, false);
+        }
+    };
+
+    private Action<Exception> RejectIfPending => rejectIfPending ??= exception =>
+    {
+        if (state == PromiseState.Pending)
+        {
+            Reject(exception, false);
+        }
+    };
 
     // Nothing reads the lists after settling; letting go of the callbacks at once frees what they hold.
     private void ReleaseCallbacks()

@@ -29,7 +29,7 @@ internal static class Lifecycle
         {
             RoutineScheduler.StopAll(b);
         }
-        var live = !b.dying && obj.IsLive;
+        var live = IsLive(b, obj);
         if (live && !b.awoken)
         {
             b.awoken = true;
@@ -48,7 +48,7 @@ internal static class Lifecycle
             {
                 return;
             }
-            live = !b.dying && obj.IsLive;
+            live = IsLive(b, obj);
         }
         var wanted = live && b.enabled;
         if (wanted && !b.enabledLive)
@@ -93,6 +93,11 @@ internal static class Lifecycle
             }
         }
     }
+
+    // A behaviour that already lived keeps living when its object is moved into a scene being built; only the
+    // calls of objects that have never lived wait for the build to end.
+    private static bool IsLive(Behaviour b, SceneObject obj) =>
+        !b.dying && obj.ActiveInHierarchy && (b.awoken || !obj.scene.IsBuilding);
 
     /// <summary>Syncs every behaviour of an object and its descendants, parents first, components in order.</summary>
     internal static void SyncTree(SceneObject root)

@@ -107,9 +107,6 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>Active in the hierarchy of a scene that has finished building: lifecycle calls are due.</summary>
-    internal bool IsLive => !scene.IsBuilding && ActiveInHierarchy;
-
     public SceneObject GetChild(int index) => children[index];
 
     public bool CompareTag(string value) => string.Equals(tag, value, StringComparison.Ordinal);

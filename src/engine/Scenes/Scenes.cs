@@ -301,6 +301,23 @@ public static class Scenes
             }
         }
         deferred.Clear();
+        // Objects the builder moved in from elsewhere were not made here, so they are not among the deferred ones.
+        var roots = ListPool<SceneObject>.Rent();
+        try
+        {
+            roots.AddRange(target.roots);
+            for (var i = 0; i < roots.Count; i++)
+            {
+                if (roots[i].alive && ReferenceEquals(roots[i].scene, target))
+                {
+                    Lifecycle.SyncTree(roots[i]);
+                }
+            }
+        }
+        finally
+        {
+            ListPool<SceneObject>.Return(roots);
+        }
     }
 
     private static void UnloadScene(Scene scene)

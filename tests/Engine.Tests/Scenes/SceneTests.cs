@@ -194,4 +194,28 @@ public sealed class SceneTests : EngineTest
         Assert.Null(Objects.Find("Late"));
         Assert.Equal(["X"], Scenes.Loaded.SelectMany(s => s.RootObjects).Select(o => o.Name));
     }
+
+    [Fact]
+    public void ObjectsABuilderMovesInKeepLivingAndThoseThatNeverLivedAwakeAfterTheBuild()
+    {
+        var live = Make("Live");
+        Objects.KeepAcrossLoads(live.SceneObject);
+        var dormantObject = new SceneObject("Dormant");
+        dormantObject.SetActive(false);
+        var dormant = dormantObject.AddComponent<Recorder>();
+        Objects.KeepAcrossLoads(dormantObject);
+        Take();
+        Scenes.Register("Host", _ =>
+        {
+            var holder = Make("Holder").SceneObject;
+            live.SceneObject.SetParent(holder);
+            dormant.SceneObject.SetParent(holder);
+            dormant.SceneObject.SetActive(true);
+        });
+        Scenes.Load("Host");
+        Assert.Equal("Holder.Awake Holder.OnEnable Dormant.Awake Dormant.OnEnable", Take());
+        Host.Step();
+        Assert.True(live.IsActiveAndEnabled && dormant.IsActiveAndEnabled);
+        Assert.Contains("Live.Update", Take());
+    }
 }

@@ -63,6 +63,22 @@ public sealed class AppStartUpTests : IDisposable
     }
 
     [Fact]
+    public void MissingCoreModuleLetsTheManifestStartWhileAnotherCoreModuleIsStillStarting()
+    {
+        Script<ModuleA>(new ModuleScript { Pending = true });
+        var slowTimer = new ModuleLink(typeof(ModuleA), typeof(ITimer), null, null);
+
+        var ready = Start(TestManifest.Of(slowTimer, Link<ModuleB, IModuleB>()));
+
+        Assert.Equal(AppState.CoreModulesInitialized, App.State);
+        Assert.Equal(["SetUp ModuleA", "Init ModuleA", "SetUp ModuleB", "Init ModuleB", "OnInit ModuleB"], Journal.Lines);
+        Assert.Equal(PromiseState.Pending, ready.CurrentState);
+        ScriptedModule.Scripts[typeof(ModuleA)].Start!.Resolve();
+        Assert.Equal(PromiseState.Resolved, ready.CurrentState);
+        Assert.Equal(AppState.ModulesInitialized, App.State);
+    }
+
+    [Fact]
     public void DependencyListedLaterIsCreatedOnDemandStartedFirstAndSharedByItsLink()
     {
         Script<ModuleA>(new ModuleScript { DependsOn = [typeof(IModuleB)] });

@@ -230,7 +230,7 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
-    public void BootUsesTheLoggerComponentBesideIt()
+    public void BootUsesTheLoggerComponentBesideItAtBootAndAtRestart()
     {
         Host(Timer);
         var obj = new SceneObject("Boot");
@@ -242,6 +242,13 @@ public sealed class BootTests : IDisposable
 
         Assert.Contains("custom: Core Link of type ISerializator not found", host!.Log.Lines(LogLevel.Warning));
         Assert.DoesNotContain("Core Link of type ISerializator not found", host.Log.Lines(LogLevel.Warning));
+
+        host.Log.Clear();
+        obj.GetComponent<TestBoot>()!.Restart();
+        host.Step();
+
+        Assert.Contains("custom: Core Link of type ISerializator not found", host.Log.Lines(LogLevel.Warning));
+        Assert.DoesNotContain("Core Link of type ISerializator not found", host.Log.Lines(LogLevel.Warning));
     }
 
     [Fact]
@@ -251,7 +258,11 @@ public sealed class BootTests : IDisposable
         AppBoot.BootUp<TestBoot>();
         var boot = FindBoot();
         var initialized = 0;
-        boot.OnInitialized += () => initialized++;
+        boot.OnInitialized += () =>
+        {
+            initialized++;
+            Journal.Write("OnInitialized");
+        };
         var oldApp = App.Core;
         var oldModule = oldApp!.GetModule<IModuleA>();
         var progressBefore = boot.Progress.Count;
@@ -268,7 +279,8 @@ public sealed class BootTests : IDisposable
         Assert.Equal(progressBefore, boot.Progress.Count);
         Assert.Equal("Boot.OnAppWillBeRestarted", Journal.Lines[0]);
         Assert.Equal("Unload ModuleA", Journal.Lines[1]);
-        Assert.Equal("Boot.OnAppInitialized", Journal.Lines[^1]);
+        // Unlike the first start, a restart calls the hook before it raises the event.
+        Assert.Equal(["Boot.OnAppInitialized", "OnInitialized"], Journal.Lines[^2..]);
         Assert.True(App.Initialized);
     }
 

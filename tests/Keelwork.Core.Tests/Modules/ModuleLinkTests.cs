@@ -62,11 +62,28 @@ public sealed class ModuleLinkTests : IDisposable
         Assert.False(plain.Equals("text"));
     }
 
+    [Fact]
+    public void LinkReadFromAnAssetEqualsTheSameLinkMadeInCode()
+    {
+        var manifest = Assets.Load<FilteredManifest>("Configs/Filtered")!;
+        var inCode = TestManifest.Link<ModuleB, IModuleB>();
+        var withEmptyTemplate = new ModuleLink(typeof(ModuleB), typeof(IModuleB), Link.CreateNull<BehaviourModuleLink>(), null);
+
+        Assert.True(manifest.Beta == inCode);
+        Assert.Equal(inCode.GetHashCode(), manifest.Beta!.GetHashCode());
+        Assert.True(withEmptyTemplate == inCode);
+        Assert.True(new ModuleLink(null, null, Link.CreateNull<BehaviourModuleLink>(), null) == null);
+        Assert.True(ModuleLink.IsNone(new ModuleLink(null, null, Link.Create<BehaviourModuleLink>(""), null)));
+    }
+
     [Theory]
     [InlineData("Keelwork.Core.ITimer, Keelwork.Core", typeof(ITimer))]
     [InlineData("Keelwork.Core.ITimer, Keelwork.Core, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null", typeof(ITimer))]
     [InlineData("Keelwork.Core.ITimer", typeof(ITimer))]
     [InlineData("Keelwork.Core.Tests.Container.ModuleA, Keelwork.Core.Tests", typeof(ModuleA))]
+    [InlineData("Keelwork.Core.Tests.Container.ModuleA", typeof(ModuleA))]
+    [InlineData("Keelwork.Core.ITimer, Keelwork.Elsewhere", null)]
+    [InlineData("Keelwork.Core.Tests.Container.ModuleA, Keelwork.Core", null)]
     [InlineData("System.IO.File, System.Private.CoreLib", null)]
     [InlineData("System.Diagnostics.Process", null)]
     [InlineData("", null)]

@@ -72,6 +72,22 @@ public sealed class ModuleTests : IDisposable
     }
 
     [Fact]
+    public void DependenciesAreTheApplicationsLinksInDeclarationOrderWithNoneWhereItHasNone()
+    {
+        var timer = TestManifest.Link<FrameTimer, ITimer>();
+        TestApp.Create(new NullBoot(), new EngineLogger(), TestManifest.Of(timer), false);
+        var module = new DeclaringModule();
+        module.SetUp(App.Core!);
+
+        var dependencies = module.GetDependencies().ToList();
+
+        Assert.Equal(2, dependencies.Count);
+        Assert.Same(timer, dependencies[0]);
+        Assert.Null(dependencies[1]);
+        Assert.Contains("Core Link of type ISerializator not found", host.Log.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
     public void UsedModulesAreListedApartFromDependencies()
     {
         Assert.Equal([typeof(IResourcesManager)], Module.GetOtherUsedModules(typeof(InheritingModule)));
