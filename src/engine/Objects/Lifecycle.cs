@@ -95,9 +95,9 @@ internal static class Lifecycle
     }
 
     // A behaviour that already lived keeps living when its object is moved into a scene being built; only the
-    // calls of objects that have never lived wait for the build to end.
+    // calls of behaviours that have never lived wait for the build to end.
     private static bool IsLive(Behaviour b, SceneObject obj) =>
-        !b.dying && obj.ActiveInHierarchy && (b.awoken || !obj.scene.IsBuilding);
+        !b.dying && obj.ActiveInHierarchy && (b.awoken || !obj.AwaitsBuild);
 
     /// <summary>Syncs every behaviour of an object and its descendants, parents first, components in order.</summary>
     internal static void SyncTree(SceneObject root)

@@ -36,7 +36,7 @@ internal static class ObjectCloner
         {
             CopyEditorFields(source, copy, map);
         }
-        if (target.IsBuilding)
+        if (root.AwaitsBuild)
         {
             foreach (var (_, copy) in pairs)
             {

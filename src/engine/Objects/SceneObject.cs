@@ -17,6 +17,8 @@ public sealed class SceneObject
     internal bool alive = true;
     internal bool dying;
     internal bool destroyQueued;
+    // The scene whose build made this object: until that build ends the object's calls wait, wherever it was moved.
+    internal Scene? madeInBuild;
     private string name;
     private string tag = DefaultTag;
 
@@ -31,6 +33,10 @@ public sealed class SceneObject
     {
         this.name = name ?? "";
         scene = target;
+        if (target.IsBuilding)
+        {
+            madeInBuild = target;
+        }
         Transform = new Transform(this);
     }
 
@@ -107,6 +113,25 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// True while lifecycle calls of objects made here must wait for a scene build to end: the object, or an ancestor,
+    /// is in a scene being built or was made by a build still running.
+    /// </summary>
+    internal bool AwaitsBuild
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.parent)
+            {
+                if (o.scene.IsBuilding || (o.madeInBuild != null && o.madeInBuild.IsBuilding))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     public SceneObject GetChild(int index) => children[index];
 
     public bool CompareTag(string value) => string.Equals(tag, value, StringComparison.Ordinal);
@@ -151,7 +176,7 @@ public sealed class SceneObject
             }
         }
         var wasActive = ActiveInHierarchy;
-        var wasBuilding = scene.IsBuilding;
+        var wasBuilding = AwaitsBuild;
         Detach();
         if (newParent != null)
         {
@@ -166,7 +191,12 @@ public sealed class SceneObject
         {
             scene.roots.Add(this);
         }
-        if (wasActive != ActiveInHierarchy || wasBuilding != scene.IsBuilding)
+        var awaitsBuild = AwaitsBuild;
+        if (!wasBuilding && awaitsBuild)
+        {
+            Scenes.DeferLifecycle(this);
+        }
+        if (wasActive != ActiveInHierarchy || wasBuilding != awaitsBuild)
         {
             Lifecycle.SyncTree(this);
         }
@@ -364,7 +394,7 @@ public sealed class SceneObject
         components.Add(component);
         if (component is Behaviour behaviour)
         {
-            if (scene.IsBuilding)
+            if (AwaitsBuild)
             {
                 Scenes.DeferLifecycle(behaviour);
             }

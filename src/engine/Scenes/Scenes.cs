@@ -117,17 +117,20 @@ public static class Scenes
         {
             return;
         }
-        var wasBuilding = root.scene.IsBuilding;
+        var wasBuilding = root.AwaitsBuild;
         root.scene.roots.Remove(root);
         SceneObject.SetSceneRecursive(root, kept);
         kept.roots.Add(root);
-        if (wasBuilding)
+        if (wasBuilding != root.AwaitsBuild)
         {
             Lifecycle.SyncTree(root);
         }
     }
 
     internal static void DeferLifecycle(Behaviour behaviour) => deferred.Add(behaviour);
+
+    /// <summary>Defers the behaviours of a tree moved under a build from elsewhere; those that already lived are left live by Sync.</summary>
+    internal static void DeferLifecycle(SceneObject root) => Lifecycle.Collect(root, deferred, skipInactive: false);
 
     /// <summary>Applies the loads and unloads asked for during the frame, in order; the last step of a frame.</summary>
     internal static void ApplyQueued()
@@ -301,23 +304,6 @@ public static class Scenes
             }
         }
         deferred.Clear();
-        // Objects the builder moved in from elsewhere were not made here, so they are not among the deferred ones.
-        var roots = ListPool<SceneObject>.Rent();
-        try
-        {
-            roots.AddRange(target.roots);
-            for (var i = 0; i < roots.Count; i++)
-            {
-                if (roots[i].alive && ReferenceEquals(roots[i].scene, target))
-                {
-                    Lifecycle.SyncTree(roots[i]);
-                }
-            }
-        }
-        finally
-        {
-            ListPool<SceneObject>.Return(roots);
-        }
     }
 
     private static void UnloadScene(Scene scene)

@@ -1,13 +1,22 @@
 namespace Engine.Tests;
 
-/// <summary>A fresh headless runtime and an empty call log per test; fails the test on an exception the frames swallowed.</summary>
+/// <summary>
+/// A fresh headless runtime and an empty call log per test; fails the test on an exception the frames swallowed or on a
+/// scratch list the engine's tree walks rented and never gave back.
+/// </summary>
 public abstract class EngineTest : IDisposable
 {
+    private readonly (int Objects, int Behaviours, int Scenes) scratchAtStart;
+
     protected EngineTest()
     {
         CallLog.Clear();
         Host = new HeadlessHost();
+        scratchAtStart = Scratch;
     }
+
+    private static (int Objects, int Behaviours, int Scenes) Scratch =>
+        (ListPool<SceneObject>.Outstanding, ListPool<Behaviour>.Outstanding, ListPool<Scene>.Outstanding);
 
     protected HeadlessHost Host { get; }
 
@@ -42,6 +51,7 @@ public abstract class EngineTest : IDisposable
             {
                 Host.AssertNoExceptions();
             }
+            Assert.Equal(scratchAtStart, Scratch);
         }
         finally
         {

@@ -195,8 +195,10 @@ public sealed class SceneTests : EngineTest
         Assert.Equal(["X"], Scenes.Loaded.SelectMany(s => s.RootObjects).Select(o => o.Name));
     }
 
-    [Fact]
-    public void ObjectsABuilderMovesInKeepLivingAndThoseThatNeverLivedAwakeAfterTheBuild()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ObjectsABuilderMovesInKeepLivingAndThoseThatNeverLivedAwakeAfterTheBuild(bool holderKept)
     {
         var live = Make("Live");
         Objects.KeepAcrossLoads(live.SceneObject);
@@ -208,6 +210,10 @@ public sealed class SceneTests : EngineTest
         Scenes.Register("Host", _ =>
         {
             var holder = Make("Holder").SceneObject;
+            if (holderKept)
+            {
+                Objects.KeepAcrossLoads(holder);
+            }
             live.SceneObject.SetParent(holder);
             dormant.SceneObject.SetParent(holder);
             dormant.SceneObject.SetActive(true);
@@ -217,5 +223,34 @@ public sealed class SceneTests : EngineTest
         Host.Step();
         Assert.True(live.IsActiveAndEnabled && dormant.IsActiveAndEnabled);
         Assert.Contains("Live.Update", Take());
+    }
+
+    public static TheoryData<string, Action<SceneObject, SceneObject>> WaysOutOfTheBuild => new()
+    {
+        { "kept", (made, _) => Objects.KeepAcrossLoads(made) },
+        { "parented under a kept object", (made, kept) => made.SetParent(kept) },
+        { "kept, then given another component", (made, _) => { Objects.KeepAcrossLoads(made); made.AddComponent<Recorder>().Label = "Late"; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysOutOfTheBuild))]
+    public void AnObjectTheBuilderMakesAndMovesOutOfTheSceneStillAwakesAfterTheBuildInCreationOrder(string way, Action<SceneObject, SceneObject> move)
+    {
+        var kept = new SceneObject("Kept");
+        Objects.KeepAcrossLoads(kept);
+        Scenes.Register("Moving", _ =>
+        {
+            var made = Make("Made").SceneObject;
+            move(made, kept);
+            Make("After");
+            CallLog.Add("built");
+        });
+        Scenes.Load("Moving");
+        var expected = way.EndsWith("component", StringComparison.Ordinal)
+            ? "built Made.Awake Made.OnEnable Late.Awake Late.OnEnable After.Awake After.OnEnable"
+            : "built Made.Awake Made.OnEnable After.Awake After.OnEnable";
+        Assert.Equal(expected, Take());
+        Host.Step();
+        Assert.Contains("Made.Start", Calls);
     }
 }

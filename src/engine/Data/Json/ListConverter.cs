@@ -46,7 +46,7 @@ internal sealed class ListConverter<T> : ValueConverter<List<T>>
         }
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            list.Add(element.Read(ref reader, default!, depth + 1));
+            list.Add(element.Read(ref reader, element.Fresh(), depth + 1));
         }
     }
 }

@@ -79,7 +79,7 @@ public static class RecordJson
         if (converter is ValueConverter<T> typed)
         {
             return Parse(json, typed, static (ref Utf8JsonReader reader, ValueConverter<T> c) =>
-                reader.TokenType == JsonTokenType.Null ? default : c.Read(ref reader, default!, 0));
+                reader.TokenType == JsonTokenType.Null ? default : c.Read(ref reader, c.Fresh(), 0));
         }
         var result = FromJson(json, typeof(T));
         return result is T value ? value : default;

@@ -5,9 +5,13 @@ namespace Engine;
 /// <summary>A struct record, written and read through one box so hooks and field writes see the same copy.</summary>
 internal sealed class StructRecordConverter<T> : ValueConverter<T> where T : struct
 {
+    private static readonly bool constructed = typeof(T).GetConstructor(Type.EmptyTypes) != null;
+
     private RecordField[]? fields;
 
     private RecordField[] Fields => fields ??= RecordLayout.Build(typeof(T));
+
+    public override T Fresh() => constructed ? Activator.CreateInstance<T>() : default;
 
     public override void Write(Utf8JsonWriter writer, T value, int depth)
     {

@@ -32,6 +32,17 @@ public class RecordJsonReadTests
         Assert.Equal([1, 2], nested.codes);
     }
 
+    [Fact]
+    public void AStructRecordWithAConstructorKeepsItsValuesForMissingKeysAtTheRootAndInLists()
+    {
+        var root = RecordJson.FromJson<Sized>("""{"height":9}""");
+        Assert.Equal((4, 9), (root.width, root.height));
+        var boxed = (Sized)RecordJson.FromJson("{}", typeof(Sized))!;
+        Assert.Equal((4, 3), (boxed.width, boxed.height));
+        var list = RecordJson.FromJson<List<Sized>>("""[{"width":1},{}]""")!;
+        Assert.Equal([(1, 3), (4, 3)], list.Select(s => (s.width, s.height)));
+    }
+
     [Theory]
     [InlineData("null")]
     [InlineData("  null  ")]

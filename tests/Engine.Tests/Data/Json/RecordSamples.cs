@@ -94,6 +94,16 @@ public static class RecordSamples
         public int y;
     }
 
+    public struct Sized
+    {
+        public int width = 4;
+        public int height = 3;
+
+        public Sized()
+        {
+        }
+    }
+
     public class Geometry
     {
         public Vector2 v2 = new(1, 2);
