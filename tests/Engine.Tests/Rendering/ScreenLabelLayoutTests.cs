@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Tests;
+namespace Engine.Tests.Rendering;
 
 public sealed class ScreenLabelLayoutTests
 {

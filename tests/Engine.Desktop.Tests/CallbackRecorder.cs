@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Tests;
+namespace Engine.Desktop.Tests;
 
 /// <summary>Records the application callbacks it receives, in order.</summary>
 public sealed class CallbackRecorder : Behaviour
