@@ -18,38 +18,46 @@ public sealed class Promise : IPromise, IDisposable
     // One id sequence for every promise class; construction and recycling each take the next value.
     private static int autoId;
 
-    private static readonly object locker;
+    private static readonly Lock locker;
 
     static Promise()
     {
         pool = new Stack<Promise>();
-        locker = new object();
+        locker = new Lock();
     }
 
     public int Id { get; private set; }
 
-    private readonly List<Action> doneActions;
-    private readonly List<Action<float>> progressActions;
-    private readonly List<Action<Exception>> failActions;
+    private readonly List<PromiseCallback<Action>> doneActions;
+    private readonly List<PromiseCallback<Action<float>>> progressActions;
+    private readonly List<PromiseCallback<Action<Exception>>> failActions;
     private PromiseState state;
     private Exception? exception;
     private float progress;
 
-    // Made on the promise's first use as the result of a Then or a combinator, then kept across reuses.
-    private PromiseLink? link;
+    // As the promise of a Then, for this use: the caller's callbacks (an Action, or an Action<T> for a typed
+    // source), or the All/Race result that counts the source instead.
+    private Delegate? thenSuccess;
+    private Action<Exception>? thenError;
+    private Promise? thenJoin;
+
+    // As the result of All, or of Race (an All that one resolution completes), for this use.
+    private int joinCurrent;
+    private int joinTotal;
+    private Action<float>? joinProgress;
 
     private Promise()
     {
-        doneActions = new List<Action>(ACTIONS_CAPACITY);
-        progressActions = new List<Action<float>>(ACTIONS_CAPACITY);
-        failActions = new List<Action<Exception>>(ACTIONS_CAPACITY);
+        doneActions = new List<PromiseCallback<Action>>(ACTIONS_CAPACITY);
+        progressActions = new List<PromiseCallback<Action<float>>>(ACTIONS_CAPACITY);
+        failActions = new List<PromiseCallback<Action<Exception>>>(ACTIONS_CAPACITY);
         Id = NextId();
         state = PromiseState.Pending;
         progress = 0f;
     }
 
     // The last holder let go: back to the pool instead of to the collector. Runs on the finalizer thread,
-    // so it must never throw.
+    // so it does only the reset and the push, and never throws.
     ~Promise()
     {
         try
@@ -126,10 +134,9 @@ public sealed class Promise : IPromise, IDisposable
         }
 
         var result = Create();
-        var link = result.Link;
-        link.Total = total;
-        link.JoinProgress = progress;
-        Attach(inputs, link.JoinDone, link.JoinFail);
+        result.joinTotal = total;
+        result.joinProgress = progress;
+        result.JoinAll(inputs);
         return result;
     }
 
@@ -147,10 +154,9 @@ public sealed class Promise : IPromise, IDisposable
         }
 
         var result = Create();
-        var link = result.Link;
-        link.Total = total;
-        link.JoinProgress = progress;
-        Attach(inputs, link.Of<T>().JoinDone, link.JoinFail);
+        result.joinTotal = total;
+        result.joinProgress = progress;
+        result.JoinAll(inputs);
         return result;
     }
 
@@ -161,18 +167,19 @@ public sealed class Promise : IPromise, IDisposable
     public static IPromise Race(IEnumerable<IPromise> promises)
     {
         var result = Create();
-        var link = result.Link;
         // The first resolution completes it; later ones find it settled.
-        link.Total = 1;
+        result.joinTotal = 1;
         if (promises is IList<IPromise> inputs)
         {
-            Attach(inputs, link.JoinDone, link.JoinFail);
+            result.JoinAll(inputs);
         }
         else
         {
+            Action? onDone = null;
+            Action<Exception>? onFail = null;
             foreach (var input in promises)
             {
-                input.Then(link.JoinDone).Catch(link.JoinFail);
+                result.Join(input, ref onDone, ref onFail);
             }
         }
         return result;
@@ -185,54 +192,21 @@ public sealed class Promise : IPromise, IDisposable
     public static IPromise Race<T>(IEnumerable<IPromise<T>> promises)
     {
         var result = Create();
-        var link = result.Link;
-        link.Total = 1;
-        var onDone = link.Of<T>().JoinDone;
+        result.joinTotal = 1;
         if (promises is IList<IPromise<T>> inputs)
         {
-            Attach(inputs, onDone, link.JoinFail);
+            result.JoinAll(inputs);
         }
         else
         {
+            Action<T>? onDone = null;
+            Action<Exception>? onFail = null;
             foreach (var input in promises)
             {
-                input.Then(onDone).Catch(link.JoinFail);
+                result.Join(input, ref onDone, ref onFail);
             }
         }
         return result;
-    }
-
-    // In input order: the input's Then carries the done step, a rejection reaches the fail step through it.
-    private static void Attach(IList<IPromise> inputs, Action onDone, Action<Exception> onFail)
-    {
-        if (inputs is IPromise[] array)
-        {
-            for (var i = 0; i < array.Length; i++)
-            {
-                array[i].Then(onDone).Catch(onFail);
-            }
-            return;
-        }
-        for (var i = 0; i < inputs.Count; i++)
-        {
-            inputs[i].Then(onDone).Catch(onFail);
-        }
-    }
-
-    private static void Attach<T>(IList<IPromise<T>> inputs, Action<T> onDone, Action<Exception> onFail)
-    {
-        if (inputs is IPromise<T>[] array)
-        {
-            for (var i = 0; i < array.Length; i++)
-            {
-                array[i].Then(onDone).Catch(onFail);
-            }
-            return;
-        }
-        for (var i = 0; i < inputs.Count; i++)
-        {
-            inputs[i].Then(onDone).Catch(onFail);
-        }
     }
 
     /// <summary>
@@ -253,7 +227,7 @@ public sealed class Promise : IPromise, IDisposable
             // Length re-read each step: a callback may attach more (those run at once, since the state is set).
             for (var i = 0; i < doneActions.Count; i++)
             {
-                doneActions[i]?.Invoke();
+                RunDone(doneActions[i]);
             }
         }
         finally
@@ -290,7 +264,7 @@ public sealed class Promise : IPromise, IDisposable
         {
             for (var i = 0; i < failActions.Count; i++)
             {
-                failActions[i]?.Invoke(exception);
+                RunFail(failActions[i], exception);
             }
         }
         finally
@@ -314,55 +288,22 @@ public sealed class Promise : IPromise, IDisposable
         this.progress = progress;
         for (var i = 0; i < progressActions.Count; i++)
         {
-            progressActions[i]?.Invoke(progress);
+            RunProgress(progressActions[i], progress);
         }
     }
 
-    public void Done(Action callback)
-    {
-        switch (state)
-        {
-            case PromiseState.Pending:
-                doneActions.Add(callback);
-                break;
-            case PromiseState.Resolved:
-                callback?.Invoke();
-                break;
-        }
-    }
+    public void Done(Action callback) => AttachDone(new PromiseCallback<Action>(callback));
 
-    public void Progress(Action<float> callback)
-    {
-        switch (state)
-        {
-            case PromiseState.Pending:
-                progressActions.Add(callback);
-                break;
-            case PromiseState.Resolved:
-                callback?.Invoke(progress);
-                break;
-        }
-    }
+    public void Progress(Action<float> callback) => AttachProgress(new PromiseCallback<Action<float>>(callback));
 
-    public void Catch(Action<Exception> callback)
-    {
-        switch (state)
-        {
-            case PromiseState.Pending:
-                failActions.Add(callback);
-                break;
-            case PromiseState.Rejected:
-                callback?.Invoke(exception!);
-                break;
-        }
-    }
+    public void Catch(Action<Exception> callback) => AttachFail(new PromiseCallback<Action<Exception>>(callback));
 
     public void Always(Action callback)
     {
         if (state == PromiseState.Pending)
         {
-            doneActions.Add(callback);
-            failActions.Add(_ => callback?.Invoke());
+            doneActions.Add(new PromiseCallback<Action>(callback));
+            failActions.Add(new PromiseCallback<Action<Exception>>(_ => callback?.Invoke()));
         }
         else
         {
@@ -373,20 +314,16 @@ public sealed class Promise : IPromise, IDisposable
     public IPromise Then(Action? onSuccess = null, Action<Exception>? onError = null)
     {
         var next = Create();
-        var link = next.Link;
-        link.OnSuccess = onSuccess;
-        link.OnError = onError;
-        Progress(link.ReportProgress);
-        Done(link.ThenDone);
-        Catch(link.ThenFail);
+        next.SetThen(onSuccess, onError);
+        Chain(next);
         return next;
     }
 
     public PromiseState CurrentState => state;
 
     /// <summary>
-    /// Resets for reuse: pending, no exception, progress 0, callback lists emptied with their capacity kept.
-    /// Does not return the promise to the pool; only recycling does, once nothing holds it.
+    /// Resets for reuse: pending, no exception, progress 0, callback lists emptied with their capacity kept, no
+    /// part in a Then, All or Race left over. Does not return the promise to the pool; only recycling does, once nothing holds it.
     /// </summary>
     public void Dispose()
     {
@@ -396,10 +333,253 @@ public sealed class Promise : IPromise, IDisposable
         doneActions.Clear();
         progressActions.Clear();
         failActions.Clear();
-        link?.Reset();
+        thenSuccess = null;
+        thenError = null;
+        thenJoin = null;
+        joinCurrent = 0;
+        joinTotal = 0;
+        joinProgress = null;
     }
 
-    internal PromiseLink Link => link ??= new PromiseLink(this);
+    /// <summary>As the promise of a Then: the caller's callbacks for this use.</summary>
+    internal void SetThen(Delegate? onSuccess, Action<Exception>? onError)
+    {
+        thenSuccess = onSuccess;
+        thenError = onError;
+    }
+
+    /// <summary>The attaching steps of Then, with <paramref name="next"/> taking them: progress, done, error.</summary>
+    internal void Chain(Promise next)
+    {
+        AttachProgress(new PromiseCallback<Action<float>>(next));
+        AttachDone(new PromiseCallback<Action>(next));
+        AttachFail(new PromiseCallback<Action<Exception>>(next));
+    }
+
+    /// <summary>As the promise of a Then: the source resolved.</summary>
+    internal void ThenResolved()
+    {
+        var onSuccess = (Action?)thenSuccess;
+        var join = TakeThen();
+        if (join != null)
+        {
+            join.Joined();
+        }
+        else
+        {
+            onSuccess?.Invoke();
+        }
+        Resolve();
+    }
+
+    /// <summary>As the promise of a Then: the typed source resolved with <paramref name="value"/>.</summary>
+    internal void ThenResolved<T>(T value)
+    {
+        var onSuccess = (Action<T>?)thenSuccess;
+        var join = TakeThen();
+        if (join != null)
+        {
+            join.Joined();
+        }
+        else
+        {
+            onSuccess?.Invoke(value);
+        }
+        Resolve();
+    }
+
+    // The source settles once: the caller's callbacks are let go of before they run, so this promise does not
+    // keep what they hold for as long as someone holds it.
+    private Promise? TakeThen()
+    {
+        var join = thenJoin;
+        thenSuccess = null;
+        thenError = null;
+        thenJoin = null;
+        return join;
+    }
+
+    // An entry holds a callback or names the promise that takes the step; one with neither is skipped.
+    private static void RunDone(PromiseCallback<Action> entry)
+    {
+        if (entry.Relay != null)
+        {
+            entry.Relay.ThenResolved();
+        }
+        else
+        {
+            entry.Callback?.Invoke();
+        }
+    }
+
+    internal static void RunProgress(PromiseCallback<Action<float>> entry, float value)
+    {
+        if (entry.Relay != null)
+        {
+            entry.Relay.ReportProgress(value);
+        }
+        else
+        {
+            entry.Callback?.Invoke(value);
+        }
+    }
+
+    internal static void RunFail(PromiseCallback<Action<Exception>> entry, Exception exception)
+    {
+        if (entry.Relay != null)
+        {
+            entry.Relay.SourceRejected(exception);
+        }
+        else
+        {
+            entry.Callback?.Invoke(exception);
+        }
+    }
+
+    // A source that this promise follows rejected: as the result of All or Race, the first rejection wins; as the
+    // promise of a Then, the caller's onError runs, then this promise rejects with the same exception.
+    private void SourceRejected(Exception exception)
+    {
+        if (joinTotal > 0)
+        {
+            RejectIfPending(exception);
+            return;
+        }
+
+        var onError = thenError;
+        TakeThen();
+        onError?.Invoke(exception);
+        Reject(exception, false);
+    }
+
+    private void AttachDone(PromiseCallback<Action> entry)
+    {
+        switch (state)
+        {
+            case PromiseState.Pending:
+                doneActions.Add(entry);
+                break;
+            case PromiseState.Resolved:
+                RunDone(entry);
+                break;
+        }
+    }
+
+    private void AttachProgress(PromiseCallback<Action<float>> entry)
+    {
+        switch (state)
+        {
+            case PromiseState.Pending:
+                progressActions.Add(entry);
+                break;
+            case PromiseState.Resolved:
+                RunProgress(entry, progress);
+                break;
+        }
+    }
+
+    private void AttachFail(PromiseCallback<Action<Exception>> entry)
+    {
+        switch (state)
+        {
+            case PromiseState.Pending:
+                failActions.Add(entry);
+                break;
+            case PromiseState.Rejected:
+                RunFail(entry, exception!);
+                break;
+        }
+    }
+
+    // As the result of All or Race: in input order, each input's Then counts its resolution here and the promise
+    // of that Then hands a rejection on. Promises of this library take the steps themselves; other
+    // implementations get the same steps as callbacks.
+    private void JoinAll(IList<IPromise> inputs)
+    {
+        Action? onDone = null;
+        Action<Exception>? onFail = null;
+        if (inputs is IPromise[] array)
+        {
+            for (var i = 0; i < array.Length; i++)
+            {
+                Join(array[i], ref onDone, ref onFail);
+            }
+            return;
+        }
+        for (var i = 0; i < inputs.Count; i++)
+        {
+            Join(inputs[i], ref onDone, ref onFail);
+        }
+    }
+
+    private void JoinAll<T>(IList<IPromise<T>> inputs)
+    {
+        Action<T>? onDone = null;
+        Action<Exception>? onFail = null;
+        if (inputs is IPromise<T>[] array)
+        {
+            for (var i = 0; i < array.Length; i++)
+            {
+                Join(array[i], ref onDone, ref onFail);
+            }
+            return;
+        }
+        for (var i = 0; i < inputs.Count; i++)
+        {
+            Join(inputs[i], ref onDone, ref onFail);
+        }
+    }
+
+    private void Join(IPromise input, ref Action? onDone, ref Action<Exception>? onFail)
+    {
+        if (input is Promise source)
+        {
+            var next = Create();
+            next.thenJoin = this;
+            source.Chain(next);
+            next.AttachFail(new PromiseCallback<Action<Exception>>(this));
+            return;
+        }
+        input.Then(onDone ??= Joined).Catch(onFail ??= RejectIfPending);
+    }
+
+    private void Join<T>(IPromise<T> input, ref Action<T>? onDone, ref Action<Exception>? onFail)
+    {
+        if (input is Promise<T> source)
+        {
+            var next = Create();
+            next.thenJoin = this;
+            source.Chain(next);
+            next.AttachFail(new PromiseCallback<Action<Exception>>(this));
+            return;
+        }
+        input.Then(onDone ??= _ => Joined()).Catch(onFail ??= RejectIfPending);
+    }
+
+    // One input of All or Race resolved: count it, report the share, resolve once all are in.
+    private void Joined()
+    {
+        joinCurrent++;
+        var report = joinProgress;
+        if (joinCurrent >= joinTotal)
+        {
+            // No input is left to report.
+            joinProgress = null;
+        }
+        report?.Invoke((float)joinCurrent / joinTotal);
+        if (joinCurrent >= joinTotal && state == PromiseState.Pending)
+        {
+            Resolve();
+        }
+    }
+
+    private void RejectIfPending(Exception exception)
+    {
+        if (state == PromiseState.Pending)
+        {
+            Reject(exception, false);
+        }
+    }
 
     // Nothing reads the lists after settling; letting go of the callbacks at once frees what they hold
     // (often this very promise or the promise of a Then) without waiting for the reset.

@@ -14,33 +14,33 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     public const int POOL_CAPACITY = 8;
     public const int ACTIONS_CAPACITY = 2;
 
-    private static readonly object locker;
+    private static readonly Lock locker;
 
     static Promise()
     {
         pool = new Stack<Promise<T>>(POOL_CAPACITY);
-        locker = new object();
+        locker = new Lock();
     }
 
     public int Id { get; private set; }
 
-    private readonly List<Action<T>> doneActions;
-    private readonly List<Action<float>> progressActions;
-    private readonly List<Action<Exception>> failActions;
+    private readonly List<PromiseCallback<Action<T>>> doneActions;
+    private readonly List<PromiseCallback<Action<float>>> progressActions;
+    private readonly List<PromiseCallback<Action<Exception>>> failActions;
     private PromiseState state;
     private Exception? exception;
     private T result;
     private float progress;
 
-    // Made on first use as the result of a Race, then kept across reuses.
+    // Made on the promise's first use as the result of a Race, then kept across its reuses.
     private Action<T>? resolveIfPending;
     private Action<Exception>? rejectIfPending;
 
     private Promise()
     {
-        doneActions = new List<Action<T>>(ACTIONS_CAPACITY);
-        progressActions = new List<Action<float>>(ACTIONS_CAPACITY);
-        failActions = new List<Action<Exception>>(ACTIONS_CAPACITY);
+        doneActions = new List<PromiseCallback<Action<T>>>(ACTIONS_CAPACITY);
+        progressActions = new List<PromiseCallback<Action<float>>>(ACTIONS_CAPACITY);
+        failActions = new List<PromiseCallback<Action<Exception>>>(ACTIONS_CAPACITY);
         Id = Promise.NextId();
         state = PromiseState.Pending;
         result = default!;
@@ -143,7 +143,7 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
             // Length re-read each step: a callback may attach more (those run at once, since the state is set).
             for (var i = 0; i < doneActions.Count; i++)
             {
-                doneActions[i]?.Invoke(value);
+                RunDone(doneActions[i], value);
             }
         }
         finally
@@ -177,7 +177,7 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
         {
             for (var i = 0; i < failActions.Count; i++)
             {
-                failActions[i]?.Invoke(exception);
+                Promise.RunFail(failActions[i], exception);
             }
         }
         finally
@@ -201,56 +201,23 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
         this.progress = progress;
         for (var i = 0; i < progressActions.Count; i++)
         {
-            progressActions[i]?.Invoke(progress);
+            Promise.RunProgress(progressActions[i], progress);
         }
     }
 
-    public void Done(Action<T> callback)
-    {
-        switch (state)
-        {
-            case PromiseState.Pending:
-                doneActions.Add(callback);
-                break;
-            case PromiseState.Resolved:
-                callback?.Invoke(result);
-                break;
-        }
-    }
+    public void Done(Action<T> callback) => AttachDone(new PromiseCallback<Action<T>>(callback));
 
-    public void Progress(Action<float> callback)
-    {
-        switch (state)
-        {
-            case PromiseState.Pending:
-                progressActions.Add(callback);
-                break;
-            case PromiseState.Resolved:
-                callback?.Invoke(progress);
-                break;
-        }
-    }
+    public void Progress(Action<float> callback) => AttachProgress(new PromiseCallback<Action<float>>(callback));
 
-    public void Catch(Action<Exception> callback)
-    {
-        switch (state)
-        {
-            case PromiseState.Pending:
-                failActions.Add(callback);
-                break;
-            case PromiseState.Rejected:
-                callback?.Invoke(exception!);
-                break;
-        }
-    }
+    public void Catch(Action<Exception> callback) => AttachFail(new PromiseCallback<Action<Exception>>(callback));
 
     public void Always(Action<T> callback)
     {
         switch (state)
         {
             case PromiseState.Pending:
-                doneActions.Add(callback);
-                failActions.Add(_ => callback?.Invoke(default!));
+                doneActions.Add(new PromiseCallback<Action<T>>(callback));
+                failActions.Add(new PromiseCallback<Action<Exception>>(_ => callback?.Invoke(default!)));
                 break;
             case PromiseState.Resolved:
                 callback?.Invoke(result);
@@ -264,12 +231,8 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     public IPromise Then(Action<T>? onSuccess = null, Action<Exception>? onError = null)
     {
         var next = Promise.Create();
-        var link = next.Link;
-        link.OnSuccess = onSuccess;
-        link.OnError = onError;
-        Progress(link.ReportProgress);
-        Done(link.Of<T>().ThenDone);
-        Catch(link.ThenFail);
+        next.SetThen(onSuccess, onError);
+        Chain(next);
         return next;
     }
 
@@ -288,6 +251,66 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
         doneActions.Clear();
         progressActions.Clear();
         failActions.Clear();
+    }
+
+    /// <summary>The attaching steps of Then, with <paramref name="next"/> taking them: progress, done, error.</summary>
+    internal void Chain(Promise next)
+    {
+        AttachProgress(new PromiseCallback<Action<float>>(next));
+        AttachDone(new PromiseCallback<Action<T>>(next));
+        AttachFail(new PromiseCallback<Action<Exception>>(next));
+    }
+
+    // An entry names the promise that takes the step, or holds a callback; an entry with neither is skipped.
+    private static void RunDone(PromiseCallback<Action<T>> entry, T value)
+    {
+        if (entry.Relay != null)
+        {
+            entry.Relay.ThenResolved(value);
+        }
+        else
+        {
+            entry.Callback?.Invoke(value);
+        }
+    }
+
+    private void AttachDone(PromiseCallback<Action<T>> entry)
+    {
+        switch (state)
+        {
+            case PromiseState.Pending:
+                doneActions.Add(entry);
+                break;
+            case PromiseState.Resolved:
+                RunDone(entry, result);
+                break;
+        }
+    }
+
+    private void AttachProgress(PromiseCallback<Action<float>> entry)
+    {
+        switch (state)
+        {
+            case PromiseState.Pending:
+                progressActions.Add(entry);
+                break;
+            case PromiseState.Resolved:
+                Promise.RunProgress(entry, progress);
+                break;
+        }
+    }
+
+    private void AttachFail(PromiseCallback<Action<Exception>> entry)
+    {
+        switch (state)
+        {
+            case PromiseState.Pending:
+                failActions.Add(entry);
+                break;
+            case PromiseState.Rejected:
+                Promise.RunFail(entry, exception!);
+                break;
+        }
     }
 
     // The first input of a race to settle wins; later settlements are ignored without a log line.

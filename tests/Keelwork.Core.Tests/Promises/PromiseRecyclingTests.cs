@@ -108,6 +108,32 @@ public class PromiseRecyclingTests
         Assert.All(taken, p => Assert.Equal(PromiseState.Pending, p.CurrentState));
     }
 
+    [Fact]
+    public void PromisesRecycledFromChainsAndCombinatorsTakeNoOldPartIntoTheirNextUse()
+    {
+        DropPendingChains(32);
+        Collect();
+
+        // The promises taken now come off the pool, those let go above among them, in every role.
+        for (var i = 0; i < 32; i++)
+        {
+            var a = Promise.Create();
+            var b = Promise.Create();
+            var reports = new List<float>();
+            var all = Promise.All([a, b], reports.Add);
+            var calls = new List<string>();
+            var then = a.Then(() => calls.Add("success"), e => calls.Add("error:" + e.Message));
+
+            b.Resolve();
+            a.Reject(new Exception("a"));
+
+            Assert.Equal([0.5f], reports);
+            Assert.Equal(PromiseState.Rejected, all.CurrentState);
+            Assert.Equal(["error:a"], calls);
+            Assert.Equal(PromiseState.Rejected, then.CurrentState);
+        }
+    }
+
     private static void Collect()
     {
         for (var i = 0; i < 2; i++)
@@ -129,6 +155,21 @@ public class PromiseRecyclingTests
         promise.ReportProgress(0.7f);
         calls.Clear();
         return (promise.Id, new WeakReference(promise, trackResurrection: true));
+    }
+
+    // Sources left pending, so every promise of a Then, an All or a Race is let go of in the middle of its part.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DropPendingChains(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var source = Promise.Create();
+            var other = Promise.Create();
+            source.Then(() => { }, _ => { });
+            Promise.All([source, other], _ => { });
+            Promise.Race(other, source);
+            other.Resolve();
+        }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

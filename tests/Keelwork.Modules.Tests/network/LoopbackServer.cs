@@ -37,8 +37,9 @@ public sealed class LoopbackServer : IDisposable
     public string Url(string path) => "http://127.0.0.1:" + Port + path;
 
     /// <summary>Answers <paramref name="path"/> with the status and body; <paramref name="hold"/> keeps the answer back until released.</summary>
-    public void Answer(string path, int status, byte[] body, ManualResetEventSlim? hold = null, int chunks = 1) =>
-        answers[path] = new Answer(status, body, hold, chunks);
+    /// <param name="start">When given, the answer waits for it before anything goes out, so a client sees no body bytes until then.</param>
+    public void Answer(string path, int status, byte[] body, ManualResetEventSlim? hold = null, int chunks = 1, ManualResetEventSlim? start = null) =>
+        answers[path] = new Answer(status, body, hold, chunks, start);
 
     public void Answer(string path, int status, string body) => Answer(path, status, Encoding.UTF8.GetBytes(body));
 
@@ -47,7 +48,11 @@ public sealed class LoopbackServer : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        foreach (var answer in answers.Values) answer.Hold?.Set();
+        foreach (var answer in answers.Values)
+        {
+            answer.Start?.Set();
+            answer.Hold?.Set();
+        }
         listener.Close();
     }
 
@@ -84,6 +89,10 @@ public sealed class LoopbackServer : IDisposable
             var sent = 0;
             // A chunked answer sends its first part before the hold, so it shows progress and then waits;
             // otherwise nothing at all goes out until the hold is released.
+            if (answer.Start != null)
+            {
+                answer.Start.Wait(stop.Token);
+            }
             if (answer.Hold != null && answer.Chunks > 1 && answer.Body.Length > 0)
             {
                 var first = Math.Min(size, answer.Body.Length);

@@ -207,10 +207,12 @@ public class NetworkManagerTests
     {
         using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
         using var server = new LoopbackServer();
+        using var start = new ManualResetEventSlim(false);
         using var hold = new ManualResetEventSlim(false);
         var body = new byte[4000];
         new Random(7).NextBytes(body);
-        server.Answer("/bundle", 200, body, hold, chunks: 4);
+        // No body bytes until the callbacks are attached: a report made inside the call itself would reach none of them.
+        server.Answer("/bundle", 200, body, hold, chunks: 4, start: start);
         var counts = new List<ulong>();
         var fractions = new List<float>();
         byte[]? result = null;
@@ -218,6 +220,7 @@ public class NetworkManagerTests
         var download = Net().DownloadRaw(server.Url("/bundle"), counts.Add);
         download.Progress(fractions.Add);
         download.Done(bytes => result = bytes);
+        start.Set();
         Pump.Until(host, () => counts.Count > 0 && fractions.Count > 0);
         hold.Set();
         Pump.Until(host, () => result != null);
@@ -233,14 +236,16 @@ public class NetworkManagerTests
     {
         using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
         using var server = new LoopbackServer();
+        using var start = new ManualResetEventSlim(false);
         using var hold = new ManualResetEventSlim(false);
-        server.Answer("/bundle", 200, new byte[2000], hold, chunks: 2);
+        server.Answer("/bundle", 200, new byte[2000], hold, chunks: 2, start: start);
         var fractions = new List<float>();
         byte[]? result = null;
 
         var download = Net().DownloadRaw(server.Url("/bundle"));
         download.Progress(fractions.Add);
         download.Done(bytes => result = bytes);
+        start.Set();
         Pump.Until(host, () => fractions.Count > 0);
         hold.Set();
         Pump.Until(host, () => result != null);
