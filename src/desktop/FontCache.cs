@@ -13,7 +13,12 @@ sealed class FontCache : IDisposable
 
     readonly string? path;
     readonly RlFont?[] fonts = new RlFont?[Sizes.Length];
+    // The rasterisation the advances are read from: big enough that rounding to whole pixels hardly shows.
+    const float MetricsSize = 64f;
+
     readonly int[] codepoints = BuildCodepoints();
+    GlyphAdvances? advances;
+    float? baseline;
     bool warned;
 
     /// <param name="path">The TTF file; when missing, the library's built-in bitmap font is used.</param>
@@ -73,6 +78,15 @@ sealed class FontCache : IDisposable
         return font;
     }
 
+    /// <summary>Pen advances per character, read on first use; what text is measured and placed with.</summary>
+    public GlyphAdvances Advances => advances ??= new GlyphAdvances(For(MetricsSize), codepoints);
+
+    /// <summary>How far down a line's glyph box the baseline is, as a fraction of the font size.</summary>
+    public float Baseline => baseline ??= ReadBaseline();
+
+    /// <summary>True when a font file was found; otherwise the library's built-in font stands in.</summary>
+    public bool HasFile => path is not null;
+
     public void Dispose()
     {
         var fallback = Raylib.GetFontDefault();
@@ -84,6 +98,23 @@ sealed class FontCache : IDisposable
             }
 
             fonts[i] = null;
+        }
+    }
+
+    float ReadBaseline()
+    {
+        if (path is null)
+        {
+            return FontVerticalMetrics.DefaultBaseline;
+        }
+
+        try
+        {
+            return FontVerticalMetrics.Baseline(File.ReadAllBytes(path));
+        }
+        catch (IOException)
+        {
+            return FontVerticalMetrics.DefaultBaseline;
         }
     }
 

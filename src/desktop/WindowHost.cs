@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Runs the engine in a desktop window: one engine frame per window frame at the engine's target frame rate, input fed before
-/// each frame, the 3D scene and the labels drawn in the frame's drawing phase. Main thread only; one window per process.
+/// each frame, the 3D scene, the UI canvases and the labels drawn in the frame's drawing phase. Main thread only; one window per process.
 /// </summary>
 public sealed class WindowHost
 {
@@ -26,6 +26,7 @@ public sealed class WindowHost
     readonly Stopwatch clock = new();
     SceneDrawer? scene;
     LabelDrawer? labels;
+    CanvasDrawer? canvases;
     NotificationBanner? banner;
     bool drewThisFrame;
     int appliedFrameRate = -1;
@@ -84,7 +85,11 @@ public sealed class WindowHost
         FitToMonitor();
         scene = new SceneDrawer();
         labels = new LabelDrawer(options.FontPath ?? Path.Combine(Assets.Root, "Fonts", "DejaVuSans.ttf"));
+        canvases = new CanvasDrawer(labels.Fonts, BoldFonts());
         banner = new NotificationBanner(labels.Fonts);
+        // The UI lays text out with the fonts it is drawn with, so wrapping and link hits match the glyphs on screen.
+        var previousMeasurer = TextMetrics.Measurer;
+        TextMetrics.Measurer = canvases.Measurer;
         Clipboard.Attach(static () => Raylib.GetClipboardText_() ?? "", static text => Raylib.SetClipboardText(text));
         var previousDrawing = Runtime.Drawing;
         Runtime.Drawing = draw;
@@ -121,7 +126,10 @@ public sealed class WindowHost
 
                 clock.Restart();
                 input.Feed();
-                banner.Update(delta, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
+                Screen.SetSize(width, height);
+                banner.Update(delta, width, height);
                 Raylib.BeginDrawing();
                 drewThisFrame = false;
                 Runtime.Frame(delta);
@@ -157,9 +165,17 @@ public sealed class WindowHost
         {
             Runtime.Drawing = previousDrawing;
             Clipboard.Attach(null, null);
+            TextMetrics.Measurer = previousMeasurer;
+            canvases.Dispose();
             labels.Dispose();
             scene.Dispose();
         }
+    }
+
+    FontCache? BoldFonts()
+    {
+        var path = options.BoldFontPath ?? (options.FontPath is null ? Path.Combine(Assets.Root, "Fonts", "DejaVuSans-Bold.ttf") : null);
+        return path is not null && File.Exists(path) ? new FontCache(path) : null;
     }
 
     // A portrait window taller than the screen would hide its bottom (where games keep their buttons): shrink it, keeping its shape.
@@ -218,6 +234,7 @@ public sealed class WindowHost
             scene!.Draw(camera, width, height);
         }
 
+        canvases!.Draw(width, height);
         labels!.Draw(width, height);
         banner!.Draw(width, height);
     }

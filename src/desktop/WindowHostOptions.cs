@@ -21,4 +21,10 @@ public sealed record WindowHostOptions
 
     /// <summary>The TTF font for labels. Default: Fonts/DejaVuSans.ttf in the asset folder.</summary>
     public string? FontPath { get; init; }
+
+    /// <summary>
+    /// The TTF font for bold UI text. Default: Fonts/DejaVuSans-Bold.ttf in the asset folder when <see cref="FontPath"/> is the
+    /// default too; without one, bold text is drawn thickened from the regular font.
+    /// </summary>
+    public string? BoldFontPath { get; init; }
 }

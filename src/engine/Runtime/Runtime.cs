@@ -186,6 +186,7 @@ public static class Runtime
     private static void RunUpdate()
     {
         Phase = FramePhase.Update;
+        EventSystem.Process();
         MainThreadQueue.Drain();
         Lifecycle.RunStarts();
         Lifecycle.UpdateList.Run();

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Keelwork.Core;
 
 /// <summary>A root canvas of one <see cref="CanvasType"/>.</summary>

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Keelwork.Core;
 
 /// <summary>The shared bar shown above full-screen windows that ask for it.</summary>

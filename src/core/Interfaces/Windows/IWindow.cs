@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Keelwork.Core;
 
 /// <summary>A window owned by the window manager. Show and hide requests are queued and animated.</summary>

@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+// The drawing's pure geometry is tested without a window.
+[assembly: InternalsVisibleTo("Engine.Desktop.Tests")]

@@ -1,0 +1,517 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineTexture = Engine.Texture;
+using RlColor = Raylib_cs.Color;
+using RlFont = Raylib_cs.Font;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws the live canvases over the 3D scene, in their order: each canvas's tree depth first in child order, every enabled
+/// graphic on an active object in window pixels, canvas-group alphas multiplied down the tree and rect masks clipping their
+/// children (nested masks intersect). Text is drawn from the labels' own layout, placed with the same advances the layout
+/// measured with. Called once per frame in the drawing phase; allocates nothing once its textures and fonts are loaded.
+/// </summary>
+sealed class CanvasDrawer : IDisposable
+{
+    // How thick the caret is, in canvas units.
+    const float CaretWidth = 2f;
+
+    // Italic text without an italic face: glyph tops lean right by this much of their height above the baseline.
+    const float Slant = 0.2f;
+
+    readonly FontCache regular;
+    readonly FontCache? bold;
+    readonly FontTextMeasurer measurer;
+    readonly TextureCache textures = new();
+    readonly ScissorStack clips = new();
+    readonly CaretBlink blink = new();
+    readonly Rectangle[] sliceSources = new Rectangle[NineSlice.MaxPieces];
+    readonly Rectangle[] sliceDests = new Rectangle[NineSlice.MaxPieces];
+    readonly Vector2[] fan = new Vector2[FillGeometry.MaxRadialPoints];
+    float canvasScale;
+    int windowWidth;
+    int windowHeight;
+    double now;
+    InputField? focused;
+
+    /// <param name="regular">The text font, shared with the other overlays (not disposed here).</param>
+    /// <param name="bold">The bold face, owned by the drawer; null draws bold text thickened instead.</param>
+    public CanvasDrawer(FontCache regular, FontCache? bold)
+    {
+        this.regular = regular;
+        this.bold = bold;
+        measurer = new FontTextMeasurer(regular, bold);
+    }
+
+    /// <summary>The metrics to hand to the UI's text layout while this drawer draws.</summary>
+    public ITextMeasurer Measurer => measurer;
+
+    /// <summary>Draws every live canvas; once per frame, after the scene and before the overlays.</summary>
+    public void Draw(int width, int height)
+    {
+        windowWidth = width;
+        windowHeight = height;
+        now = Raylib.GetTime();
+        focused = EventSystem.FocusedInput;
+        var canvases = Canvas.Live;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                canvasScale = canvas.Scale;
+                DrawObject(canvas.SceneObject, 1f, true);
+            }
+            catch (Exception e)
+            {
+                // One faulty canvas must not stop the others or the overlays.
+                Log.Exception(e);
+            }
+            finally
+            {
+                if (clips.Count > 0)
+                {
+                    // Only a fault inside a draw leaves clips behind; never let them spill into the next canvas.
+                    clips.Clear();
+                    Raylib.EndScissorMode();
+                }
+            }
+        }
+
+        textures.Sweep(now);
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        bold?.Dispose();
+    }
+
+    void DrawObject(SceneObject obj, float alpha, bool isRoot)
+    {
+        if (!obj.ActiveSelf)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        var grouped = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!grouped && component is CanvasGroup group && group.IsAlive)
+            {
+                // As the UI's own rule: the object's first group counts, while enabled.
+                grouped = true;
+                if (group.IsActiveAndEnabled)
+                {
+                    var groupAlpha = Math.Clamp(group.alpha, 0f, 1f);
+                    alpha = group.ignoreParentGroups ? groupAlpha : alpha * groupAlpha;
+                }
+            }
+            else if (!isRoot && component is Canvas nested && !nested.IsActiveAndEnabled)
+            {
+                return;
+            }
+        }
+
+        RectMask? mask = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is Graphic graphic)
+            {
+                if (graphic.IsActiveAndEnabled)
+                {
+                    DrawGraphic(graphic, alpha);
+                }
+            }
+            else if (mask is null && component is RectMask rectMask && rectMask.IsActiveAndEnabled)
+            {
+                mask = rectMask;
+            }
+        }
+
+        if (obj.ChildCount == 0)
+        {
+            return;
+        }
+
+        if (mask is not null)
+        {
+            PushClip(mask.ClipRect);
+        }
+
+        if (!clips.ClipsEverything)
+        {
+            var children = obj.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                DrawObject(children[i], alpha, false);
+            }
+        }
+
+        if (mask is not null)
+        {
+            PopClip();
+        }
+    }
+
+    void PushClip(RectF canvasRect)
+    {
+        var clip = clips.Push(ScissorRect.FromWindow(
+            canvasRect.X * canvasScale, canvasRect.Y * canvasScale, canvasRect.Width * canvasScale, canvasRect.Height * canvasScale));
+        if (!clip.IsEmpty)
+        {
+            Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+        }
+    }
+
+    void PopClip()
+    {
+        var wasEmpty = clips.ClipsEverything;
+        clips.Pop();
+        if (clips.Count == 0)
+        {
+            if (!wasEmpty)
+            {
+                Raylib.EndScissorMode();
+            }
+        }
+        else if (!clips.ClipsEverything)
+        {
+            var clip = clips.Current;
+            Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+        }
+    }
+
+    // Whether a window rectangle can be seen through the current clip.
+    bool Visible(Rectangle rect)
+    {
+        var clip = clips.Count > 0 ? clips.Current : new ScissorRect(0, 0, windowWidth, windowHeight);
+        return rect.X < clip.Right && rect.X + rect.Width > clip.X && rect.Y < clip.Bottom && rect.Y + rect.Height > clip.Y;
+    }
+
+    void DrawGraphic(Graphic graphic, float alpha)
+    {
+        var color = graphic.color * graphic.Tint;
+        color.a *= alpha;
+        if (color.a <= 0f)
+        {
+            return;
+        }
+
+        var map = CanvasMapping.For(graphic.LayoutRect, canvasScale);
+        switch (graphic)
+        {
+            case Image image:
+                DrawImage(image, map, color);
+                break;
+            case RawImage raw:
+                DrawRawImage(raw, map, color);
+                break;
+            case Label label:
+                DrawLabel(label, map, color);
+                break;
+        }
+    }
+
+    void DrawImage(Image image, in CanvasMapping map, Color color)
+    {
+        var dest = map.Rect(image.DrawRect);
+        if (!Visible(dest))
+        {
+            return;
+        }
+
+        var tint = color.ToRaylib();
+        var sprite = image.sprite;
+        var hasTexture = false;
+        Texture2D texture = default;
+        if (sprite is not null)
+        {
+            if (!textures.TryGet(sprite, now, out texture))
+            {
+                // A destroyed or undecodable sprite draws nothing rather than a coloured block.
+                return;
+            }
+
+            hasTexture = true;
+        }
+
+        var source = hasTexture ? new Rectangle(0f, 0f, texture.Width, texture.Height) : default;
+        switch (image.type)
+        {
+            case ImageType.Sliced when hasTexture:
+                DrawSliced(texture, source, dest, image.border, image.borderScale * MathF.Min(MathF.Abs(map.Scale.X), MathF.Abs(map.Scale.Y)), tint);
+                break;
+            case ImageType.Filled when image.fillMethod == FillMethod.Radial360:
+                DrawRadial(hasTexture ? texture.Id : Rlgl.GetTextureIdDefault(), dest, image.FillAmountClamped, image.fillOrigin, image.fillClockwise, tint);
+                break;
+            case ImageType.Filled:
+                var (min, max) = FillGeometry.Linear(image.FillAmountClamped, image.fillMethod == FillMethod.Horizontal, image.fillOrigin);
+                var part = new Rectangle(dest.X + dest.Width * min.X, dest.Y + dest.Height * min.Y, dest.Width * (max.X - min.X), dest.Height * (max.Y - min.Y));
+                if (part.Width <= 0f || part.Height <= 0f)
+                {
+                    return;
+                }
+
+                if (hasTexture)
+                {
+                    var partSource = new Rectangle(source.Width * min.X, source.Height * min.Y, source.Width * (max.X - min.X), source.Height * (max.Y - min.Y));
+                    Raylib.DrawTexturePro(texture, partSource, part, Vector2.Zero, 0f, tint);
+                }
+                else
+                {
+                    Raylib.DrawRectangleRec(part, tint);
+                }
+
+                break;
+            default:
+                if (hasTexture)
+                {
+                    Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+                }
+                else
+                {
+                    Raylib.DrawRectangleRec(dest, tint);
+                }
+
+                break;
+        }
+    }
+
+    void DrawSliced(Texture2D texture, Rectangle source, Rectangle dest, Vector4 border, float pixelsPerTexel, RlColor tint)
+    {
+        var count = NineSlice.Compute(source, dest, border, pixelsPerTexel, sliceSources, sliceDests);
+        for (var i = 0; i < count; i++)
+        {
+            Raylib.DrawTexturePro(texture, sliceSources[i], sliceDests[i], Vector2.Zero, 0f, tint);
+        }
+    }
+
+    // A fan of triangles from the centre; texture coordinates are the fan's own 0..1 positions.
+    void DrawRadial(uint textureId, Rectangle dest, float amount, int origin, bool clockwise, RlColor tint)
+    {
+        var count = FillGeometry.Radial360(amount, origin, clockwise, fan);
+        if (count < 3)
+        {
+            return;
+        }
+
+        // Each triangle goes in as a quad with its last corner twice: starting a batch in another mode would drop the texture.
+        Rlgl.CheckRenderBatchLimit((count - 2) * 4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var centre = fan[0];
+        for (var i = 1; i + 1 < count; i++)
+        {
+            var a = fan[i];
+            var b = fan[i + 1];
+            // The library culls clockwise triangles: emit each one counter-clockwise as seen on screen (y down).
+            var cross = (a.X - centre.X) * (b.Y - centre.Y) - (a.Y - centre.Y) * (b.X - centre.X);
+            Vertex(dest, centre);
+            if (cross < 0f)
+            {
+                Vertex(dest, a);
+                Vertex(dest, b);
+                Vertex(dest, b);
+            }
+            else
+            {
+                Vertex(dest, b);
+                Vertex(dest, a);
+                Vertex(dest, a);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Rectangle dest, Vector2 unit)
+    {
+        Rlgl.TexCoord2f(unit.X, unit.Y);
+        Rlgl.Vertex2f(dest.X + dest.Width * unit.X, dest.Y + dest.Height * unit.Y);
+    }
+
+    void DrawRawImage(RawImage raw, in CanvasMapping map, Color color)
+    {
+        var dest = map.Rect(raw.LayoutRect.Rect);
+        if (!Visible(dest))
+        {
+            return;
+        }
+
+        var tint = color.ToRaylib();
+        if (raw.texture is not EngineTexture engineTexture)
+        {
+            Raylib.DrawRectangleRec(dest, tint);
+            return;
+        }
+
+        if (!textures.TryGet(engineTexture, now, out var texture))
+        {
+            return;
+        }
+
+        var uv = raw.uvRect;
+        var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+    }
+
+    void DrawLabel(Label label, in CanvasMapping map, Color color)
+    {
+        var pieces = label.Pieces;
+        var runs = label.ParsedRuns;
+        var spacing = label.lineSpacing > 0f ? label.lineSpacing : 1f;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            var run = runs[piece.RunIndex];
+            var runColor = color;
+            if (run.HasColor)
+            {
+                // As the label's own colour rule: the tag's colour under the tint, alpha times the label's.
+                runColor = run.Color * label.Tint;
+                runColor.a = run.Color.a * color.a;
+            }
+
+            if (runColor.a <= 0f || run.FontSize <= 0f || piece.Text.Length == 0)
+            {
+                continue;
+            }
+
+            var box = map.Rect(piece.Rect);
+            if (!Visible(box))
+            {
+                continue;
+            }
+
+            DrawPiece(piece, run, spacing, map, runColor.ToRaylib());
+        }
+
+        if (focused is not null && ReferenceEquals(focused.textComponent, label) && focused.IsActiveAndEnabled)
+        {
+            DrawCaret(label, map, color);
+        }
+    }
+
+    void DrawPiece(in TextPiece piece, in TextRun run, float spacing, in CanvasMapping map, RlColor tint)
+    {
+        var fonts = run.Bold && bold is not null ? bold : regular;
+        var fauxBold = run.Bold && bold is null;
+        var italic = run.Italic;
+        var advances = measurer.AdvancesFor(run.Bold);
+        var baseline = fonts.Baseline;
+
+        // Runs of different sizes on one line share the baseline of the line's largest size, centred in the line.
+        var lineSize = piece.Rect.Height / (FontTextMeasurer.LineSpacing * spacing);
+        var baselineY = piece.Rect.Y + (piece.Rect.Height - lineSize) * 0.5f + baseline * lineSize;
+        var origin = map.Point(piece.Rect.X, baselineY - baseline * run.FontSize);
+        var pixelSize = run.FontSize * MathF.Abs(map.Scale.Y);
+        if (pixelSize < 1f)
+        {
+            return;
+        }
+
+        var font = fonts.For(pixelSize);
+        var penScale = run.FontSize * map.Scale.X;
+        var pen = origin.X;
+        // Whole pixels keep the glyph edges sharp.
+        var y = MathF.Round(origin.Y);
+        var text = piece.Text.AsSpan();
+        for (var c = 0; c < text.Length; c++)
+        {
+            var codepoint = GlyphAdvances.NextCodepoint(text, ref c);
+            if (codepoint != ' ' && codepoint != '\t' && codepoint != '\u00A0')
+            {
+                var at = new Vector2(MathF.Round(pen), y);
+                if (italic)
+                {
+                    DrawSlantedGlyph(font, codepoint, at, pixelSize, y + baseline * pixelSize, tint);
+                    if (fauxBold)
+                    {
+                        DrawSlantedGlyph(font, codepoint, at with { X = at.X + 1f }, pixelSize, y + baseline * pixelSize, tint);
+                    }
+                }
+                else
+                {
+                    DrawGlyph(font, codepoint, at, pixelSize, tint, fauxBold);
+                }
+            }
+
+            pen += advances.Of(codepoint) * penScale;
+        }
+    }
+
+    static void DrawGlyph(RlFont font, int codepoint, Vector2 position, float pixelSize, RlColor tint, bool fauxBold)
+    {
+        Raylib.DrawTextCodepoint(font, codepoint, position, pixelSize, tint);
+        if (fauxBold)
+        {
+            Raylib.DrawTextCodepoint(font, codepoint, new Vector2(position.X + 1f, position.Y), pixelSize, tint);
+        }
+    }
+
+    // The library's own glyph placement, as a quad whose top is pushed right.
+    static void DrawSlantedGlyph(RlFont font, int codepoint, Vector2 position, float pixelSize, float baselineY, RlColor tint)
+    {
+        var info = Raylib.GetGlyphInfo(font, codepoint);
+        var atlas = Raylib.GetGlyphAtlasRec(font, codepoint);
+        var scale = pixelSize / Math.Max(font.BaseSize, 1);
+        var padding = font.GlyphPadding;
+        var left = position.X + (info.OffsetX - padding) * scale;
+        var top = position.Y + (info.OffsetY - padding) * scale;
+        var width = (atlas.Width + 2f * padding) * scale;
+        var height = (atlas.Height + 2f * padding) * scale;
+        var textureWidth = (float)Math.Max(font.Texture.Width, 1);
+        var textureHeight = (float)Math.Max(font.Texture.Height, 1);
+        var u0 = (atlas.X - padding) / textureWidth;
+        var v0 = (atlas.Y - padding) / textureHeight;
+        var u1 = (atlas.X + atlas.Width + padding) / textureWidth;
+        var v1 = (atlas.Y + atlas.Height + padding) / textureHeight;
+        var topShift = (baselineY - top) * Slant;
+        var bottomShift = (baselineY - (top + height)) * Slant;
+
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(left + topShift, top);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(left + bottomShift, top + height);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(left + width + bottomShift, top + height);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(left + width + topShift, top);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void DrawCaret(Label label, in CanvasMapping map, Color color)
+    {
+        var field = focused!;
+        var position = field.CaretIndex;
+        if (!blink.IsVisible(field, label.ShownText, position, now))
+        {
+            return;
+        }
+
+        var caret = label.CaretRect(position);
+        var rect = map.Rect(new RectF(caret.X - CaretWidth * 0.5f, caret.Y, CaretWidth, caret.Height));
+        rect = new Rectangle(MathF.Round(rect.X), MathF.Round(rect.Y), MathF.Max(1f, MathF.Round(rect.Width)), MathF.Round(rect.Height));
+        if (Visible(rect))
+        {
+            Raylib.DrawRectangleRec(rect, color.ToRaylib());
+        }
+    }
+}

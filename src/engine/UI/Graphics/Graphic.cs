@@ -1,0 +1,51 @@
+namespace Engine;
+
+/// <summary>
+/// Something drawn on a canvas inside its object's layout rectangle. With <see cref="raycastTarget"/> on, it catches the
+/// pointer for the event system. Drawn only while enabled on an active object under an enabled canvas.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    [EditorField] public Color color = Color.White;
+    [EditorField] public bool raycastTarget = true;
+
+    private LayoutRect? layoutRect;
+
+    /// <summary>A run-time multiplier set by selectables for their visual state; white means none. Never copied.</summary>
+    public Color Tint { get; set; } = Color.White;
+
+    /// <summary>The layout rectangle of the object (added when missing).</summary>
+    public LayoutRect LayoutRect
+    {
+        get
+        {
+            if (layoutRect == null || layoutRect.destroyed)
+            {
+                layoutRect = SceneObject.GetComponent<LayoutRect>() ?? SceneObject.AddComponent<LayoutRect>();
+            }
+            return layoutRect;
+        }
+    }
+
+    /// <summary>The nearest canvas on this object or above it.</summary>
+    public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
+
+    /// <summary>The colour to draw with: <see cref="color"/> times <see cref="Tint"/>, alpha times the canvas groups above.</summary>
+    public Color EffectiveColor
+    {
+        get
+        {
+            var c = color * Tint;
+            c.a *= CanvasGroup.AlphaOf(SceneObject);
+            return c;
+        }
+    }
+
+    /// <summary>Whether a canvas point hits this graphic; the rectangle by default.</summary>
+    public virtual bool Raycast(System.Numerics.Vector2 canvasPoint) => LayoutRect.WorldRect.Contains(canvasPoint);
+
+    protected override void Awake()
+    {
+        _ = LayoutRect;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A UI canvas: its object's tree is drawn in canvas units of <see cref="referenceResolution"/>, scaled to the window by
+/// matching its width, its height or a blend (<see cref="matchWidthOrHeight"/>). Enabled root canvases are listed in
+/// <see cref="Live"/>; a disabled canvas draws nothing and receives no pointer events, but its objects keep running.
+/// Main thread only.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    private static readonly List<Canvas> live = new();
+    private static long enableCounter;
+
+    /// <summary>Higher orders draw later (on top) and get the pointer first.</summary>
+    [EditorField] public int sortingOrder;
+
+    [EditorField] public Vector2 referenceResolution = new(Screen.DefaultWidth, Screen.DefaultHeight);
+
+    /// <summary>0 matches the window's width, 1 its height; between them a logarithmic blend.</summary>
+    [EditorField] public float matchWidthOrHeight;
+
+    private long enableOrder;
+    private bool listed;
+
+    /// <summary>
+    /// Enabled root canvases (no canvas above them), sorted by <see cref="sortingOrder"/> then by the order they were
+    /// enabled. Re-sorted on read when an order changed; reading allocates nothing.
+    /// </summary>
+    public static IReadOnlyList<Canvas> Live
+    {
+        get
+        {
+            SortLive();
+            return live;
+        }
+    }
+
+    /// <summary>Window pixels per canvas unit; a nested canvas uses its root canvas's.</summary>
+    public float Scale
+    {
+        get
+        {
+            var root = RootCanvas;
+            if (!ReferenceEquals(root, this))
+            {
+                return root.Scale;
+            }
+            var reference = referenceResolution;
+            if (reference.X <= 0f || reference.Y <= 0f)
+            {
+                return 1f;
+            }
+            var byWidth = MathF.Log2(Screen.Width / reference.X);
+            var byHeight = MathF.Log2(Screen.Height / reference.Y);
+            var match = System.Math.Clamp(matchWidthOrHeight, 0f, 1f);
+            return MathF.Pow(2f, byWidth + (byHeight - byWidth) * match);
+        }
+    }
+
+    /// <summary>The canvas's size in canvas units (the window divided by <see cref="Scale"/>).</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var scale = Scale;
+            return new Vector2(Screen.Width / scale, Screen.Height / scale);
+        }
+    }
+
+    /// <summary>True when no canvas is above this one.</summary>
+    public bool IsRoot => FindParentCanvas() == null;
+
+    /// <summary>The topmost canvas of this one's chain (itself for a root canvas).</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var c = FindParentCanvas(); c != null; c = c.FindParentCanvas())
+            {
+                root = c;
+            }
+            return root;
+        }
+    }
+
+    /// <summary>The canvas's layout rectangle (added with the canvas when missing).</summary>
+    public LayoutRect LayoutRect => SceneObject.GetComponent<LayoutRect>() ?? SceneObject.AddComponent<LayoutRect>();
+
+    /// <summary>A window pixel in canvas units.</summary>
+    public Vector2 ToCanvas(Vector2 windowPixel) => windowPixel / Scale;
+
+    /// <summary>A canvas point in window pixels.</summary>
+    public Vector2 ToWindow(Vector2 canvasPoint) => canvasPoint * Scale;
+
+    /// <summary>A canvas rectangle in window pixels.</summary>
+    public RectF ToWindow(RectF canvasRect)
+    {
+        var scale = Scale;
+        return new RectF(canvasRect.X * scale, canvasRect.Y * scale, canvasRect.Width * scale, canvasRect.Height * scale);
+    }
+
+    protected override void Awake()
+    {
+        if (SceneObject.GetComponent<LayoutRect>() == null)
+        {
+            SceneObject.AddComponent<LayoutRect>();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        enableOrder = ++enableCounter;
+        if (IsRoot && !listed)
+        {
+            listed = true;
+            live.Add(this);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (listed)
+        {
+            listed = false;
+            live.Remove(this);
+        }
+    }
+
+    private Canvas? FindParentCanvas() => SceneObject.Parent?.GetComponentInParent<Canvas>();
+
+    private static void SortLive()
+    {
+        // Insertion sort: stable, and one pass when nothing changed.
+        for (var i = 1; i < live.Count; i++)
+        {
+            var item = live[i];
+            var j = i - 1;
+            while (j >= 0 && Before(item, live[j]))
+            {
+                live[j + 1] = live[j];
+                j--;
+            }
+            live[j + 1] = item;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.enableOrder < b.enableOrder);
+
+    [RunAtLoad]
+    private static void ResetAtLoad()
+    {
+        live.Clear();
+        enableCounter = 0;
+    }
+}

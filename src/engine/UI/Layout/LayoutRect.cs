@@ -1,0 +1,248 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The UI transform of an object: where its rectangle sits in the parent's rectangle. Anchors and the pivot are fractions
+/// of the parent (0,0 = top-left); <see cref="anchoredPosition"/> moves the pivot away from its anchor reference point and
+/// <see cref="sizeDelta"/> is the size beyond the anchors' span. A root canvas's rectangle is the whole canvas.
+/// <see cref="Rect"/> and <see cref="WorldRect"/> are cached and worked out again only when an input changed (own fields,
+/// the parent's rectangle, the screen, the scales), so reading them every frame allocates nothing. Main thread only.
+/// </summary>
+public sealed class LayoutRect : Component
+{
+    [EditorField] public Vector2 anchorMin = new(0.5f, 0.5f);
+    [EditorField] public Vector2 anchorMax = new(0.5f, 0.5f);
+    [EditorField] public Vector2 pivot = new(0.5f, 0.5f);
+    [EditorField] public Vector2 anchoredPosition;
+    [EditorField] public Vector2 sizeDelta = new(100f, 100f);
+
+    private SceneObject? parentObject;
+    private LayoutRect? parentRect;
+
+    private bool rectValid;
+    private Vector2 cAnchorMin;
+    private Vector2 cAnchorMax;
+    private Vector2 cPivot;
+    private Vector2 cPosition;
+    private Vector2 cSize;
+    private RectF cParent;
+    private bool cIsRoot;
+    private RectF rect;
+
+    private bool worldValid;
+    private RectF wRect;
+    private Vector2 wScale;
+    private Vector2 wParentScale;
+    private Vector2 wParentOffset;
+    private Vector2 worldScale = Vector2.One;
+    private Vector2 worldOffset;
+
+    /// <summary>The rectangle in canvas units, before any scale of this object or its parents.</summary>
+    public RectF Rect
+    {
+        get
+        {
+            Refresh();
+            return rect;
+        }
+    }
+
+    /// <summary>The rectangle in canvas units after the scales (Transform.LocalScale x and y, about each pivot) of this object and its parents.</summary>
+    public RectF WorldRect
+    {
+        get
+        {
+            RefreshWorld();
+            return new RectF(
+                rect.X * worldScale.X + worldOffset.X,
+                rect.Y * worldScale.Y + worldOffset.Y,
+                rect.Width * worldScale.X,
+                rect.Height * worldScale.Y);
+        }
+    }
+
+    /// <summary>The product of the x and y scales of this object and its parents.</summary>
+    public Vector2 WorldScale
+    {
+        get
+        {
+            RefreshWorld();
+            return worldScale;
+        }
+    }
+
+    /// <summary>The nearest canvas on this object or above it; null outside any canvas.</summary>
+    public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
+
+    /// <summary>The layout rectangle of the parent object, or null.</summary>
+    public LayoutRect? ParentRect
+    {
+        get
+        {
+            var p = SceneObject.Parent;
+            if (!ReferenceEquals(p, parentObject) || parentRect == null || parentRect.destroyed)
+            {
+                parentObject = p;
+                parentRect = p?.GetComponent<LayoutRect>();
+            }
+            return parentRect;
+        }
+    }
+
+    /// <summary>The pivot point in canvas units, before scales.</summary>
+    public Vector2 PivotPoint
+    {
+        get
+        {
+            var r = Rect;
+            return new Vector2(r.X + pivot.X * r.Width, r.Y + pivot.Y * r.Height);
+        }
+    }
+
+    /// <summary>Maps a point of this object's (unscaled) space to canvas space.</summary>
+    public Vector2 LocalToCanvas(Vector2 local)
+    {
+        RefreshWorld();
+        return local * worldScale + worldOffset;
+    }
+
+    /// <summary>Maps a canvas point into this object's (unscaled) space; a zero scale maps everything to the pivot.</summary>
+    public Vector2 CanvasToLocal(Vector2 canvasPoint)
+    {
+        RefreshWorld();
+        return new Vector2(
+            worldScale.X != 0f ? (canvasPoint.X - worldOffset.X) / worldScale.X : PivotPoint.X,
+            worldScale.Y != 0f ? (canvasPoint.Y - worldOffset.Y) / worldScale.Y : PivotPoint.Y);
+    }
+
+    /// <summary>Whether a window pixel falls inside <see cref="WorldRect"/>.</summary>
+    public bool ContainsScreenPoint(Vector2 windowPixel)
+    {
+        var canvas = Canvas;
+        var point = canvas != null ? canvas.ToCanvas(windowPixel) : windowPixel;
+        return WorldRect.Contains(point);
+    }
+
+    /// <summary>Changes <see cref="sizeDelta"/> so the rectangle gets <paramref name="size"/> along <paramref name="axis"/>, keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
+    {
+        var parent = ParentSpace(out _);
+        if (axis == RectAxis.Horizontal)
+        {
+            sizeDelta.X = size - (anchorMax.X - anchorMin.X) * parent.Width;
+        }
+        else
+        {
+            sizeDelta.Y = size - (anchorMax.Y - anchorMin.Y) * parent.Height;
+        }
+    }
+
+    /// <summary>Both axes of <see cref="SetSizeWithCurrentAnchors(RectAxis, float)"/>.</summary>
+    public void SetSizeWithCurrentAnchors(Vector2 size)
+    {
+        SetSizeWithCurrentAnchors(RectAxis.Horizontal, size.X);
+        SetSizeWithCurrentAnchors(RectAxis.Vertical, size.Y);
+    }
+
+    /// <summary>Stretches the rectangle over the whole parent: anchors 0..1, no offset, no extra size.</summary>
+    public void FillParent()
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        anchoredPosition = Vector2.Zero;
+        sizeDelta = Vector2.Zero;
+    }
+
+    /// <summary>Copies the layout fields of <paramref name="other"/>.</summary>
+    public void CopyLayoutFrom(LayoutRect other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        anchorMin = other.anchorMin;
+        anchorMax = other.anchorMax;
+        pivot = other.pivot;
+        anchoredPosition = other.anchoredPosition;
+        sizeDelta = other.sizeDelta;
+    }
+
+    /// <summary>The rectangle this one is laid out in; <paramref name="isRoot"/> when this is a root canvas's rectangle.</summary>
+    private RectF ParentSpace(out bool isRoot)
+    {
+        var parent = ParentRect;
+        if (parent != null)
+        {
+            isRoot = false;
+            return parent.Rect;
+        }
+        var canvas = SceneObject.GetComponent<Canvas>();
+        isRoot = canvas != null;
+        var scale = canvas != null ? canvas.Scale : 1f;
+        return new RectF(0f, 0f, Screen.Width / scale, Screen.Height / scale);
+    }
+
+    private void Refresh()
+    {
+        var parent = ParentSpace(out var isRoot);
+        if (rectValid && isRoot == cIsRoot && parent == cParent && anchorMin == cAnchorMin && anchorMax == cAnchorMax
+            && pivot == cPivot && anchoredPosition == cPosition && sizeDelta == cSize)
+        {
+            return;
+        }
+        rectValid = true;
+        cIsRoot = isRoot;
+        cParent = parent;
+        cAnchorMin = anchorMin;
+        cAnchorMax = anchorMax;
+        cPivot = pivot;
+        cPosition = anchoredPosition;
+        cSize = sizeDelta;
+        if (isRoot)
+        {
+            rect = parent;
+            return;
+        }
+        var minX = parent.X + anchorMin.X * parent.Width;
+        var maxX = parent.X + anchorMax.X * parent.Width;
+        var minY = parent.Y + anchorMin.Y * parent.Height;
+        var maxY = parent.Y + anchorMax.Y * parent.Height;
+        var width = maxX - minX + sizeDelta.X;
+        var height = maxY - minY + sizeDelta.Y;
+        var pivotX = minX + (maxX - minX) * pivot.X + anchoredPosition.X;
+        var pivotY = minY + (maxY - minY) * pivot.Y + anchoredPosition.Y;
+        rect = new RectF(pivotX - pivot.X * width, pivotY - pivot.Y * height, width, height);
+    }
+
+    private void RefreshWorld()
+    {
+        Refresh();
+        var parent = ParentRect;
+        Vector2 parentScale;
+        Vector2 parentOffset;
+        if (parent != null)
+        {
+            parent.RefreshWorld();
+            parentScale = parent.worldScale;
+            parentOffset = parent.worldOffset;
+        }
+        else
+        {
+            parentScale = Vector2.One;
+            parentOffset = Vector2.Zero;
+        }
+        var local = SceneObject.Transform.LocalScale;
+        var scale = new Vector2(local.X, local.Y);
+        if (worldValid && rect == wRect && scale == wScale && parentScale == wParentScale && parentOffset == wParentOffset)
+        {
+            return;
+        }
+        worldValid = true;
+        wRect = rect;
+        wScale = scale;
+        wParentScale = parentScale;
+        wParentOffset = parentOffset;
+        // Own scale about the pivot, then the parent's mapping: p -> (pivot + (p - pivot) * s) * S + O.
+        var pivotPoint = new Vector2(rect.X + pivot.X * rect.Width, rect.Y + pivot.Y * rect.Height);
+        worldScale = scale * parentScale;
+        worldOffset = pivotPoint * (Vector2.One - scale) * parentScale + parentOffset;
+    }
+}

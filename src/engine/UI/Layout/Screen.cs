@@ -1,0 +1,75 @@
+namespace Engine;
+
+/// <summary>
+/// The window as the UI sees it, in window pixels. The window host sets the size after <see cref="Runtime.Initialize"/>
+/// and on every resize; headless runs keep 540x960. Main thread only.
+/// </summary>
+public static class Screen
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private static int width = DefaultWidth;
+    private static int height = DefaultHeight;
+    private static RectF? safeAreaOverride;
+    private static RectF? safeAreaSetting;
+
+    /// <summary>Window width in pixels (at least 1).</summary>
+    public static int Width
+    {
+        get => width;
+        set => width = System.Math.Max(1, value);
+    }
+
+    /// <summary>Window height in pixels (at least 1).</summary>
+    public static int Height
+    {
+        get => height;
+        set => height = System.Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// The part of the window clear of notches and system bars, in window pixels, clipped to the window. The whole window
+    /// unless the host set one or the setting "safeArea" ("x,y,width,height") gives one.
+    /// </summary>
+    public static RectF SafeArea
+    {
+        get
+        {
+            var whole = new RectF(0f, 0f, width, height);
+            var area = safeAreaOverride ?? safeAreaSetting;
+            return area is { } a ? a.Intersect(whole) : whole;
+        }
+    }
+
+    /// <summary>Sets the window size in pixels.</summary>
+    public static void SetSize(int newWidth, int newHeight)
+    {
+        Width = newWidth;
+        Height = newHeight;
+    }
+
+    /// <summary>Sets the safe area the host reports; null goes back to the setting or the whole window.</summary>
+    public static void SetSafeArea(RectF? area) => safeAreaOverride = area;
+
+    [RunAtLoad]
+    private static void ResetAtLoad()
+    {
+        width = DefaultWidth;
+        height = DefaultHeight;
+        safeAreaOverride = null;
+        safeAreaSetting = null;
+        var text = Settings.Get("safeArea");
+        if (text != null)
+        {
+            if (RectF.TryParse(text, out var rect))
+            {
+                safeAreaSetting = rect;
+            }
+            else
+            {
+                Log.Warning("The setting safeArea must be \"x,y,width,height\" in window pixels; using the whole screen.");
+            }
+        }
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace Engine.Tests.UI;
+
+public sealed class LayoutRectTests : UITest
+{
+    // The parent sits at (100, 200), 200 x 100, in a 540 x 960 canvas at scale 1.
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 50f, 20f, 175f, 240f, 50f, 20f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 10f, 5f, 30f, 40f, 110f, 205f, 30f, 40f)]
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, -10f, -5f, 30f, 40f, 260f, 255f, 30f, 40f)]
+    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, 100f, 200f, 200f, 100f)]
+    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, -20f, -10f, 110f, 205f, 180f, 90f)]
+    [InlineData(0f, 0f, 1f, 1f, 0f, 0f, 5f, 5f, -20f, -10f, 105f, 205f, 180f, 90f)]
+    [InlineData(0f, 0.5f, 1f, 0.5f, 0.5f, 0.5f, 0f, 10f, -40f, 30f, 120f, 245f, 160f, 30f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0f, 1f, 0f, 0f, 40f, 20f, 200f, 230f, 40f, 20f)]
+    [InlineData(0.25f, 0f, 0.75f, 0f, 0.5f, 0f, 0f, 0f, 10f, 30f, 145f, 200f, 110f, 30f)]
+    public void RectFollowsAnchorsPivotPositionAndSizeInTheParent(
+        float minX, float minY, float maxX, float maxY, float pivotX, float pivotY, float posX, float posY, float sizeX, float sizeY,
+        float x, float y, float width, float height)
+    {
+        var canvas = MakeCanvas();
+        var parent = Place(canvas.SceneObject, "Parent", 100, 200, 200, 100);
+        var child = UIObject.Create("Child", parent.SceneObject).AddUI();
+        child.anchorMin = new(minX, minY);
+        child.anchorMax = new(maxX, maxY);
+        child.pivot = new(pivotX, pivotY);
+        child.anchoredPosition = new(posX, posY);
+        child.sizeDelta = new(sizeX, sizeY);
+
+        Assert.Equal(new RectF(x, y, width, height), child.Rect);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0f, 1f)]
+    [InlineData(1080, 1920, 0f, 2f)]
+    [InlineData(1080, 960, 0f, 2f)]
+    [InlineData(1080, 960, 1f, 1f)]
+    [InlineData(1080, 960, 0.5f, 1.4142135f)]
+    [InlineData(270, 960, 1f, 1f)]
+    public void CanvasScaleMatchesWidthHeightOrALogarithmicBlend(int width, int height, float match, float scale)
+    {
+        Screen.SetSize(width, height);
+        var canvas = MakeCanvas();
+        canvas.matchWidthOrHeight = match;
+        var full = UIObject.Create("Full", canvas.SceneObject).AddUI();
+        full.FillParent();
+
+        Assert.Equal(scale, canvas.Scale, 4);
+        Assert.Equal(new RectF(0, 0, width / scale, height / scale).Size, full.Rect.Size);
+        Assert.Equal(new Vector2(10, 20), canvas.ToCanvas(canvas.ToWindow(new Vector2(10, 20))));
+    }
+
+    [Fact]
+    public void RectsFollowChangesOfParentsAndOfTheScreen()
+    {
+        var canvas = MakeCanvas();
+        var parent = Place(canvas.SceneObject, "Parent", 0, 0, 200, 100);
+        var child = UIObject.Create("Child", parent.SceneObject).AddUI();
+        child.FillParent();
+        Assert.Equal(new RectF(0, 0, 200, 100), child.Rect);
+
+        parent.sizeDelta = new(300, 50);
+        parent.anchoredPosition = new(10, 20);
+        Assert.Equal(new RectF(10, 20, 300, 50), child.Rect);
+
+        parent.FillParent();
+        Screen.SetSize(1080, 1920);
+        Assert.Equal(new RectF(0, 0, 540, 960), child.Rect);
+        Screen.SetSize(1080, 960);
+        Assert.Equal(new RectF(0, 0, 540, 480), child.Rect);
+
+        var other = Place(canvas.SceneObject, "Other", 5, 5, 20, 20);
+        child.SceneObject.SetParent(other.SceneObject);
+        Assert.Equal(new RectF(5, 5, 20, 20), child.Rect);
+    }
+
+    [Fact]
+    public void WorldRectAppliesEveryScaleAboutItsPivot()
+    {
+        var canvas = MakeCanvas();
+        var parent = Place(canvas.SceneObject, "Parent", 100, 100, 200, 200);
+        parent.pivot = new(0.5f, 0.5f);
+        parent.anchoredPosition = new(200, 200);
+        parent.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var child = Place(parent.SceneObject, "Child", 0, 0, 100, 100);
+
+        Assert.Equal(new RectF(100, 100, 200, 200), parent.Rect);
+        Assert.Equal(new RectF(150, 150, 100, 100), parent.WorldRect);
+        Assert.Equal(new RectF(100, 100, 100, 100), child.Rect);
+        Assert.Equal(new RectF(150, 150, 50, 50), child.WorldRect);
+
+        child.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        Assert.Equal(new RectF(150, 150, 100, 100), child.WorldRect);
+    }
+
+    [Theory]
+    [InlineData(110, 110, true)]
+    [InlineData(20, 20, true)]
+    [InlineData(130, 130, false)]
+    [InlineData(15, 60, false)]
+    public void ContainsScreenPointWorksInWindowPixels(float x, float y, bool inside)
+    {
+        Screen.SetSize(1080, 1920);
+        var canvas = MakeCanvas();
+        var rect = Place(canvas.SceneObject, "Box", 10, 10, 50, 50);
+        Assert.Equal(inside, rect.ContainsScreenPoint(new Vector2(x, y)));
+    }
+
+    [Fact]
+    public void SetSizeWithCurrentAnchorsKeepsTheAnchors()
+    {
+        var canvas = MakeCanvas();
+        var parent = Place(canvas.SceneObject, "Parent", 0, 0, 200, 100);
+        var child = UIObject.Create("Child", parent.SceneObject).AddUI();
+        child.anchorMin = new(0, 0.5f);
+        child.anchorMax = new(1, 0.5f);
+        child.SetSizeWithCurrentAnchors(new Vector2(150, 40));
+
+        Assert.Equal((0f, 1f), (child.anchorMin.X, child.anchorMax.X));
+        Assert.Equal(new Vector2(-50, 40), child.sizeDelta);
+        Assert.Equal(new Vector2(150, 40), child.Rect.Size);
+    }
+
+    [Fact]
+    public void LiveCanvasesAreSortedByOrderThenByEnableOrderAndDisabledOnesLeave()
+    {
+        var a = MakeCanvas("A", 5);
+        var b = MakeCanvas("B", 0);
+        var c = MakeCanvas("C", 5);
+        var nested = UIObject.Create("Nested", a.SceneObject).AddComponent<Canvas>();
+        Assert.Equal("B A C", string.Join(" ", Canvas.Live.Select(x => x.Name)));
+        Assert.Same(a, nested.RootCanvas);
+
+        b.sortingOrder = 9;
+        Assert.Equal("A C B", string.Join(" ", Canvas.Live.Select(x => x.Name)));
+        a.Enabled = false;
+        Assert.Equal("C B", string.Join(" ", Canvas.Live.Select(x => x.Name)));
+        a.Enabled = true;
+        Assert.Equal("C A B", string.Join(" ", Canvas.Live.Select(x => x.Name)));
+    }
+
+    [Fact]
+    public void CanvasGroupAlphasMultiplyDownTheTreeUnlessAGroupIgnoresItsParents()
+    {
+        var canvas = MakeCanvas();
+        var outer = Place(canvas.SceneObject, "Outer", 0, 0, 10, 10);
+        var inner = Place(outer.SceneObject, "Inner", 0, 0, 10, 10);
+        var image = PlaceImage(inner.SceneObject, "Image", 0, 0, 10, 10);
+        image.color = new Color(1, 1, 1, 0.8f);
+        outer.SceneObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var innerGroup = inner.SceneObject.AddComponent<CanvasGroup>();
+        innerGroup.alpha = 0.5f;
+
+        Assert.Equal(0.2f, image.EffectiveColor.a, 5);
+        innerGroup.ignoreParentGroups = true;
+        Assert.Equal(0.4f, image.EffectiveColor.a, 5);
+        innerGroup.Enabled = false;
+        Assert.Equal(0.4f, image.EffectiveColor.a, 5);
+    }
+
+    [Fact]
+    public void SafeAreaFitsItsRectToTheScreensSafeAreaWhenItChanges()
+    {
+        var canvas = MakeCanvas();
+        var safe = UIObject.Create("Safe", canvas.SceneObject);
+        safe.AddComponent<SafeArea>();
+        Assert.Equal(new RectF(0, 0, 540, 960), safe.AddUI().Rect);
+
+        Screen.SetSafeArea(new RectF(0, 44, 540, 872));
+        Host.Step();
+        Assert.Equal(new RectF(0, 44, 540, 872), safe.AddUI().Rect);
+
+        Screen.SetSize(1080, 1920);
+        Screen.SetSafeArea(new RectF(0, 88, 1080, 1744));
+        Host.Step();
+        Assert.Equal(new RectF(0, 44, 540, 872), safe.AddUI().Rect);
+    }
+
+    [Theory]
+    [InlineData("0,44,540,872", 0f, 44f, 540f, 872f)]
+    [InlineData("0, 44, 600, 2000", 0f, 44f, 540f, 916f)]
+    [InlineData("nonsense", 0f, 0f, 540f, 960f)]
+    [InlineData("0,0,-5,10", 0f, 0f, 540f, 960f)]
+    public void TheSafeAreaSettingOverridesTheScreenClippedToTheWindow(string setting, float x, float y, float width, float height)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Settings = new Dictionary<string, string> { ["safeArea"] = setting } });
+        Assert.Equal(new RectF(x, y, width, height), Screen.SafeArea);
+    }
+}
