@@ -413,7 +413,7 @@ sealed class CanvasDrawer : IDisposable
         var baseline = fonts.Baseline;
 
         // Runs of different sizes on one line share the baseline of the line's largest size, centred in the line.
-        var lineSize = piece.Rect.Height / (FontTextMeasurer.LineSpacing * spacing);
+        var lineSize = piece.Rect.Height > 0f ? piece.Rect.Height / (FontTextMeasurer.LineSpacing * spacing) : run.FontSize;
         var baselineY = piece.Rect.Y + (piece.Rect.Height - lineSize) * 0.5f + baseline * lineSize;
         var origin = map.Point(piece.Rect.X, baselineY - baseline * run.FontSize);
         var pixelSize = run.FontSize * MathF.Abs(map.Scale.Y);

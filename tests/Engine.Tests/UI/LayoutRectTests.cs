@@ -187,4 +187,36 @@ public sealed class LayoutRectTests : UITest
         using var host = new HeadlessHost(new RuntimeOptions { Settings = new Dictionary<string, string> { ["safeArea"] = setting } });
         Assert.Equal(new RectF(x, y, width, height), Screen.SafeArea);
     }
+
+    [Fact]
+    public void SetParentKeepingRectLeavesTheRectWhereItWas()
+    {
+        var canvas = MakeCanvas();
+        var window = Place(canvas.SceneObject, "Window", 40, 60, 300, 200);
+        window.anchorMax = new Vector2(1, 1);
+        window.sizeDelta = new Vector2(-240, -760);
+        var before = window.Rect;
+        var container = Place(canvas.SceneObject, "Container", 100, 100, 100, 100);
+        container.pivot = new Vector2(0.5f, 0.5f);
+
+        window.SetParentKeepingRect(container.SceneObject);
+        Assert.Same(container.SceneObject, window.SceneObject.Parent);
+        Assert.Equal(before, window.Rect);
+        Assert.Equal((Vector2.Zero, Vector2.One), (window.anchorMin, window.anchorMax));
+
+        window.SetParentKeepingRect(canvas.SceneObject);
+        Assert.Equal(before, window.Rect);
+    }
+
+    [Fact]
+    public void ARootCanvasCoversTheWholeCanvasWhateverItsParent()
+    {
+        var manager = UIObject.Create("Manager");
+        manager.AddUI().sizeDelta = new Vector2(10, 10);
+        var canvas = UIObject.Create<Canvas>("Canvas", manager);
+        Screen.SetSize(1080, 1920);
+        Assert.True(canvas.IsRoot);
+        Assert.Equal(new RectF(0, 0, 540, 960), canvas.LayoutRect.Rect);
+        Assert.Equal(new RectF(0, 0, 1080, 1920), canvas.PixelRect);
+    }
 }

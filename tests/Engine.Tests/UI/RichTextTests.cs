@@ -101,6 +101,10 @@ public sealed class RichTextTests : UITest
         label.Transform.LocalScale = new Vector3(2, 2, 1);
         Assert.Equal("l", label.FindLink(new Vector2(80, 20)));
         Assert.Null(label.FindLink(new Vector2(40, 10)));
+
+        Screen.SetSize(1080, 1920);
+        Assert.Equal("l", label.FindLinkAtScreenPoint(new Vector2(160, 40)));
+        Assert.Null(label.FindLinkAtScreenPoint(new Vector2(80, 20)));
     }
 
     [Fact]

@@ -69,6 +69,9 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>The window area the canvas covers, in window pixels (the whole window).</summary>
+    public RectF PixelRect => new(0f, 0f, Screen.Width, Screen.Height);
+
     /// <summary>True when no canvas is above this one.</summary>
     public bool IsRoot => FindParentCanvas() == null;
 

@@ -154,6 +154,30 @@ public sealed class LayoutRect : Component
         sizeDelta = Vector2.Zero;
     }
 
+    /// <summary>
+    /// Moves the object under <paramref name="parent"/> (null: to the scene's roots) and changes
+    /// <see cref="anchoredPosition"/> and <see cref="sizeDelta"/> so that <see cref="Rect"/> stays where it was; anchors and
+    /// pivot are kept.
+    /// </summary>
+    public void SetParentKeepingRect(SceneObject? parent)
+    {
+        var before = Rect;
+        SceneObject.SetParent(parent);
+        var space = ParentSpace(out var isRoot);
+        if (isRoot)
+        {
+            return;
+        }
+        var minX = space.X + anchorMin.X * space.Width;
+        var maxX = space.X + anchorMax.X * space.Width;
+        var minY = space.Y + anchorMin.Y * space.Height;
+        var maxY = space.Y + anchorMax.Y * space.Height;
+        sizeDelta = new Vector2(before.Width - (maxX - minX), before.Height - (maxY - minY));
+        var pivotX = before.X + pivot.X * before.Width;
+        var pivotY = before.Y + pivot.Y * before.Height;
+        anchoredPosition = new Vector2(pivotX - (minX + (maxX - minX) * pivot.X), pivotY - (minY + (maxY - minY) * pivot.Y));
+    }
+
     /// <summary>Copies the layout fields of <paramref name="other"/>.</summary>
     public void CopyLayoutFrom(LayoutRect other)
     {
@@ -168,16 +192,21 @@ public sealed class LayoutRect : Component
     /// <summary>The rectangle this one is laid out in; <paramref name="isRoot"/> when this is a root canvas's rectangle.</summary>
     private RectF ParentSpace(out bool isRoot)
     {
+        // A root canvas covers the whole canvas wherever its object sits; anything else is laid out in its parent.
+        var canvas = SceneObject.GetComponent<Canvas>();
+        if (canvas != null && canvas.IsRoot)
+        {
+            isRoot = true;
+            var scale = canvas.Scale;
+            return new RectF(0f, 0f, Screen.Width / scale, Screen.Height / scale);
+        }
+        isRoot = false;
         var parent = ParentRect;
         if (parent != null)
         {
-            isRoot = false;
             return parent.Rect;
         }
-        var canvas = SceneObject.GetComponent<Canvas>();
-        isRoot = canvas != null;
-        var scale = canvas != null ? canvas.Scale : 1f;
-        return new RectF(0f, 0f, Screen.Width / scale, Screen.Height / scale);
+        return new RectF(0f, 0f, Screen.Width, Screen.Height);
     }
 
     private void Refresh()

@@ -115,6 +115,13 @@ public sealed class Label : Graphic
         return null;
     }
 
+    /// <summary>The id of the link under a window pixel (as <see cref="Input.PointerPosition"/> gives it), or null.</summary>
+    public string? FindLinkAtScreenPoint(Vector2 windowPixel)
+    {
+        var canvas = Canvas;
+        return FindLink(canvas != null ? canvas.ToCanvas(windowPixel) : windowPixel);
+    }
+
     /// <summary>The colour to draw a run with: its colour tag's or the label's, alpha times the label's effective alpha.</summary>
     public Color ColorOf(in TextRun run)
     {
