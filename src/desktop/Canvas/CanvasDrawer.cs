@@ -8,7 +8,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the live canvases over the 3D scene, in their order: each canvas's tree depth first in child order, every enabled
-/// graphic on an active object in window pixels, canvas-group alphas multiplied down the tree and rect masks clipping their
+/// graphic on an active object in window pixels (canvas space, y up, is turned into the window's y down by
+/// <see cref="CanvasMapping"/> only), canvas-group alphas multiplied down the tree and rect masks clipping their
 /// children (nested masks intersect). Text is drawn from the labels' own layout, placed with the same advances the layout
 /// measured with. Called once per frame in the drawing phase; allocates nothing once its textures and fonts are loaded.
 /// </summary>
@@ -29,6 +30,7 @@ sealed class CanvasDrawer : IDisposable
     readonly Rectangle[] sliceSources = new Rectangle[NineSlice.MaxPieces];
     readonly Rectangle[] sliceDests = new Rectangle[NineSlice.MaxPieces];
     readonly Vector2[] fan = new Vector2[FillGeometry.MaxRadialPoints];
+    readonly Vector2[] fanWindow = new Vector2[FillGeometry.MaxRadialPoints];
     float canvasScale;
     int windowWidth;
     int windowHeight;
@@ -165,8 +167,8 @@ sealed class CanvasDrawer : IDisposable
 
     void PushClip(RectF canvasRect)
     {
-        var clip = clips.Push(ScissorRect.FromWindow(
-            canvasRect.X * canvasScale, canvasRect.Y * canvasScale, canvasRect.Width * canvasScale, canvasRect.Height * canvasScale));
+        var window = CanvasMapping.ForCanvas(canvasScale, windowHeight).Rect(canvasRect);
+        var clip = clips.Push(ScissorRect.FromWindow(window.X, window.Y, window.Width, window.Height));
         if (!clip.IsEmpty)
         {
             Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
@@ -207,7 +209,7 @@ sealed class CanvasDrawer : IDisposable
             return;
         }
 
-        var map = CanvasMapping.For(graphic.LayoutRect, canvasScale);
+        var map = CanvasMapping.For(graphic.LayoutRect, canvasScale, windowHeight);
         switch (graphic)
         {
             case Image image:
@@ -224,7 +226,8 @@ sealed class CanvasDrawer : IDisposable
 
     void DrawImage(Image image, in CanvasMapping map, Color color)
     {
-        var dest = map.Rect(image.DrawRect);
+        var local = image.DrawRect;
+        var dest = map.Rect(local);
         if (!Visible(dest))
         {
             return;
@@ -252,11 +255,12 @@ sealed class CanvasDrawer : IDisposable
                 DrawSliced(texture, source, dest, image.border, image.borderScale * MathF.Min(MathF.Abs(map.Scale.X), MathF.Abs(map.Scale.Y)), tint);
                 break;
             case ImageType.Filled when image.fillMethod == FillMethod.Radial360:
-                DrawRadial(hasTexture ? texture.Id : Rlgl.GetTextureIdDefault(), dest, image.FillAmountClamped, image.fillOrigin, image.fillClockwise, tint);
+                DrawRadial(hasTexture ? texture.Id : Rlgl.GetTextureIdDefault(), local, map, image.FillAmountClamped, image.fillOrigin, image.fillClockwise, tint);
                 break;
             case ImageType.Filled:
+                // The band is in the rectangle's y-up unit square; the texture's rows run from its top.
                 var (min, max) = FillGeometry.Linear(image.FillAmountClamped, image.fillMethod == FillMethod.Horizontal, image.fillOrigin);
-                var part = new Rectangle(dest.X + dest.Width * min.X, dest.Y + dest.Height * min.Y, dest.Width * (max.X - min.X), dest.Height * (max.Y - min.Y));
+                var part = map.Rect(new RectF(local.X + local.Width * min.X, local.Y + local.Height * min.Y, local.Width * (max.X - min.X), local.Height * (max.Y - min.Y)));
                 if (part.Width <= 0f || part.Height <= 0f)
                 {
                     return;
@@ -264,7 +268,7 @@ sealed class CanvasDrawer : IDisposable
 
                 if (hasTexture)
                 {
-                    var partSource = new Rectangle(source.Width * min.X, source.Height * min.Y, source.Width * (max.X - min.X), source.Height * (max.Y - min.Y));
+                    var partSource = new Rectangle(source.Width * min.X, source.Height * (1f - max.Y), source.Width * (max.X - min.X), source.Height * (max.Y - min.Y));
                     Raylib.DrawTexturePro(texture, partSource, part, Vector2.Zero, 0f, tint);
                 }
                 else
@@ -296,8 +300,8 @@ sealed class CanvasDrawer : IDisposable
         }
     }
 
-    // A fan of triangles from the centre; texture coordinates are the fan's own 0..1 positions.
-    void DrawRadial(uint textureId, Rectangle dest, float amount, int origin, bool clockwise, RlColor tint)
+    // A fan of triangles from the centre; texture coordinates are the fan's own 0..1 positions (v from the texture's top).
+    void DrawRadial(uint textureId, RectF local, in CanvasMapping map, float amount, int origin, bool clockwise, RlColor tint)
     {
         var count = FillGeometry.Radial360(amount, origin, clockwise, fan);
         if (count < 3)
@@ -305,30 +309,35 @@ sealed class CanvasDrawer : IDisposable
             return;
         }
 
+        for (var i = 0; i < count; i++)
+        {
+            fanWindow[i] = map.Point(local.X + local.Width * fan[i].X, local.Y + local.Height * fan[i].Y);
+        }
+
         // Each triangle goes in as a quad with its last corner twice: starting a batch in another mode would drop the texture.
         Rlgl.CheckRenderBatchLimit((count - 2) * 4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        var centre = fan[0];
+        var centre = fanWindow[0];
         for (var i = 1; i + 1 < count; i++)
         {
-            var a = fan[i];
-            var b = fan[i + 1];
-            // The library culls clockwise triangles: emit each one counter-clockwise as seen on screen (y down).
+            var a = fanWindow[i];
+            var b = fanWindow[i + 1];
+            // The library culls clockwise triangles: emit each one counter-clockwise as seen on screen (window y down).
             var cross = (a.X - centre.X) * (b.Y - centre.Y) - (a.Y - centre.Y) * (b.X - centre.X);
-            Vertex(dest, centre);
+            Vertex(0);
             if (cross < 0f)
             {
-                Vertex(dest, a);
-                Vertex(dest, b);
-                Vertex(dest, b);
+                Vertex(i);
+                Vertex(i + 1);
+                Vertex(i + 1);
             }
             else
             {
-                Vertex(dest, b);
-                Vertex(dest, a);
-                Vertex(dest, a);
+                Vertex(i + 1);
+                Vertex(i);
+                Vertex(i);
             }
         }
 
@@ -336,10 +345,10 @@ sealed class CanvasDrawer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    static void Vertex(Rectangle dest, Vector2 unit)
+    void Vertex(int point)
     {
-        Rlgl.TexCoord2f(unit.X, unit.Y);
-        Rlgl.Vertex2f(dest.X + dest.Width * unit.X, dest.Y + dest.Height * unit.Y);
+        Rlgl.TexCoord2f(fan[point].X, 1f - fan[point].Y);
+        Rlgl.Vertex2f(fanWindow[point].X, fanWindow[point].Y);
     }
 
     void DrawRawImage(RawImage raw, in CanvasMapping map, Color color)
@@ -362,8 +371,9 @@ sealed class CanvasDrawer : IDisposable
             return;
         }
 
+        // The uv rectangle's origin is the texture's bottom-left; the texture's rows run from its top.
         var uv = raw.uvRect;
-        var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        var source = new Rectangle(uv.X * texture.Width, (1f - uv.Y - uv.Height) * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
     }
 
@@ -412,10 +422,11 @@ sealed class CanvasDrawer : IDisposable
         var advances = measurer.AdvancesFor(run.Bold);
         var baseline = fonts.Baseline;
 
-        // Runs of different sizes on one line share the baseline of the line's largest size, centred in the line.
+        // Runs of different sizes on one line share the baseline of the line's largest size, centred in the line. Canvas y
+        // runs up: the baseline is below the top of the largest size's glyph box, this run's box top above the baseline.
         var lineSize = piece.Rect.Height > 0f ? piece.Rect.Height / (FontTextMeasurer.LineSpacing * spacing) : run.FontSize;
-        var baselineY = piece.Rect.Y + (piece.Rect.Height - lineSize) * 0.5f + baseline * lineSize;
-        var origin = map.Point(piece.Rect.X, baselineY - baseline * run.FontSize);
+        var baselineY = piece.Rect.Top - (piece.Rect.Height - lineSize) * 0.5f - baseline * lineSize;
+        var origin = map.Point(piece.Rect.X, baselineY + baseline * run.FontSize);
         var pixelSize = run.FontSize * MathF.Abs(map.Scale.Y);
         if (pixelSize < 1f)
         {

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The visible part of a filled image, in the 0..1 square of its rectangle (top-left origin, y down). The same numbers serve as
-/// positions and as texture coordinates, so a sprite is cut where the rectangle is.
+/// The visible part of a filled image, in the 0..1 square of its rectangle (bottom-left origin, y up, as canvas space). The
+/// same numbers place the points in the rectangle and pick the texture (whose rows run from the top: v = 1 - y), so a sprite
+/// is cut where the rectangle is.
 /// </summary>
 static class FillGeometry
 {
@@ -12,7 +13,8 @@ static class FillGeometry
     public const int MaxRadialPoints = 7;
 
     /// <summary>
-    /// The filled band of a horizontal (origin 0 = left, 1 = right) or vertical (origin 0 = top, 1 = bottom) fill.
+    /// The filled band of a horizontal (origin 0 = left, 1 = right) or vertical (origin 0 = top, 1 = bottom) fill; a fill
+    /// grows away from its origin's edge.
     /// </summary>
     public static (Vector2 Min, Vector2 Max) Linear(float amount, bool horizontal, int origin)
     {
@@ -22,7 +24,7 @@ static class FillGeometry
             return origin == 1 ? (new Vector2(1f - amount, 0f), Vector2.One) : (Vector2.Zero, new Vector2(amount, 1f));
         }
 
-        return origin == 1 ? (new Vector2(0f, 1f - amount), Vector2.One) : (Vector2.Zero, new Vector2(1f, amount));
+        return origin == 1 ? (Vector2.Zero, new Vector2(1f, amount)) : (new Vector2(0f, 1f - amount), Vector2.One);
     }
 
     /// <summary>
@@ -68,12 +70,12 @@ static class FillGeometry
         return count;
     }
 
-    // Where the ray from the centre at the given angle leaves the unit square.
+    // Where the ray from the centre at the given angle (clockwise from straight up, y up) leaves the unit square.
     static Vector2 EdgePoint(float degrees)
     {
         var radians = degrees * (MathF.PI / 180f);
         var x = MathF.Sin(radians);
-        var y = -MathF.Cos(radians);
+        var y = MathF.Cos(radians);
         var reach = 0.5f / MathF.Max(MathF.Abs(x), MathF.Abs(y));
         return new Vector2(Math.Clamp(0.5f + x * reach, 0f, 1f), Math.Clamp(0.5f + y * reach, 0f, 1f));
     }

@@ -8,9 +8,9 @@ public sealed class FillGeometryTests
     [Theory]
     [InlineData(true, 0, 0.25f, 0f, 0f, 0.25f, 1f)]
     [InlineData(true, 1, 0.25f, 0.75f, 0f, 1f, 1f)]
-    // Vertical origin 0 is the top, 1 the bottom; y grows down.
-    [InlineData(false, 0, 0.25f, 0f, 0f, 1f, 0.25f)]
-    [InlineData(false, 1, 0.25f, 0f, 0.75f, 1f, 1f)]
+    // Vertical origin 0 is the top, 1 the bottom; y grows up.
+    [InlineData(false, 0, 0.25f, 0f, 0.75f, 1f, 1f)]
+    [InlineData(false, 1, 0.25f, 0f, 0f, 1f, 0.25f)]
     [InlineData(true, 0, 1.7f, 0f, 0f, 1f, 1f)]
     [InlineData(true, 0, -1f, 0f, 0f, 0f, 1f)]
     public void LinearFillsGrowFromTheirOrigin(bool horizontal, int origin, float amount, float minX, float minY, float maxX, float maxY)
@@ -26,7 +26,7 @@ public sealed class FillGeometryTests
         Span<Vector2> points = stackalloc Vector2[FillGeometry.MaxRadialPoints];
         var count = FillGeometry.Radial360(0.25f, 0, true, points);
 
-        AssertPoints(points[..count], (0.5f, 0.5f), (0.5f, 0f), (1f, 0f), (1f, 0.5f));
+        AssertPoints(points[..count], (0.5f, 0.5f), (0.5f, 1f), (1f, 1f), (1f, 0.5f));
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public sealed class FillGeometryTests
         var count = FillGeometry.Radial360(0.25f, 2, false, points);
 
         // From the bottom middle, counter-clockwise on screen goes right, up to the middle of the right edge.
-        AssertPoints(points[..count], (0.5f, 0.5f), (0.5f, 1f), (1f, 1f), (1f, 0.5f));
+        AssertPoints(points[..count], (0.5f, 0.5f), (0.5f, 0f), (1f, 0f), (1f, 0.5f));
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public sealed class FillGeometryTests
         Span<Vector2> points = stackalloc Vector2[FillGeometry.MaxRadialPoints];
         var count = FillGeometry.Radial360(1f, 3, true, points);
 
-        AssertPoints(points[..count], (0.5f, 0.5f), (0f, 0.5f), (0f, 0f), (1f, 0f), (1f, 1f), (0f, 1f), (0f, 0.5f));
+        AssertPoints(points[..count], (0.5f, 0.5f), (0f, 0.5f), (0f, 1f), (1f, 1f), (1f, 0f), (0f, 0f), (0f, 0.5f));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class FillGeometryTests
         var count = FillGeometry.Radial360(0.1f, 0, true, points);
 
         Assert.Equal(3, count);
-        Assert.Equal(0f, points[2].Y, 4);
+        Assert.Equal(1f, points[2].Y, 4);
         Assert.True(points[2].X > 0.5f && points[2].X < 1f);
     }
 

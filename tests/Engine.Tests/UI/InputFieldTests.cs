@@ -134,6 +134,41 @@ public sealed class InputFieldTests : UITest
         Assert.Equal(1, ends);
     }
 
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(20f, 2)]
+    [InlineData(32f, 2)]
+    [InlineData(34f, 3)]
+    [InlineData(190f, 5)]
+    public void AClickPutsTheCaretInTheNearestGap(float x, int caret)
+    {
+        // 24 units of font size: 13.2 units per character.
+        var field = MakeField();
+        field.text = "hello";
+        Tap(x, 20);
+        Assert.True(field.IsFocused);
+        Assert.Equal(caret, field.CaretIndex);
+    }
+
+    [Fact]
+    public void AHeldEditingKeyRepeatsAfterADelayUntilReleased()
+    {
+        var field = MakeField();
+        field.text = "abcdefghijklmnopqrst";
+        Tap(190, 20);
+        Input.SetKey(Key.Backspace, true);
+        Host.Step(0.1f);
+        Assert.Equal(19, field.text.Length);
+        Host.Step(3, 0.1f);
+        Assert.Equal(19, field.text.Length);
+        Host.Step(5, 0.1f);
+        var repeated = field.text.Length;
+        Assert.InRange(repeated, 10, 18);
+        Input.SetKey(Key.Backspace, false);
+        Host.Step(5, 0.1f);
+        Assert.Equal(repeated, field.text.Length);
+    }
+
     private void Type(string text)
     {
         foreach (var c in text)

@@ -4,17 +4,18 @@ namespace Engine.Tests.UI;
 
 public sealed class LayoutRectTests : UITest
 {
-    // The parent sits at (100, 200), 200 x 100, in a 540 x 960 canvas at scale 1.
+    // The parent sits 200 units below the canvas's top: its rectangle is (100, 660), 200 x 100, in a 540 x 960 canvas at
+    // scale 1 (y up, so anchors and pivots at 0 are its bottom edge).
     [Theory]
-    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 50f, 20f, 175f, 240f, 50f, 20f)]
-    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 10f, 5f, 30f, 40f, 110f, 205f, 30f, 40f)]
-    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, -10f, -5f, 30f, 40f, 260f, 255f, 30f, 40f)]
-    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, 100f, 200f, 200f, 100f)]
-    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, -20f, -10f, 110f, 205f, 180f, 90f)]
-    [InlineData(0f, 0f, 1f, 1f, 0f, 0f, 5f, 5f, -20f, -10f, 105f, 205f, 180f, 90f)]
-    [InlineData(0f, 0.5f, 1f, 0.5f, 0.5f, 0.5f, 0f, 10f, -40f, 30f, 120f, 245f, 160f, 30f)]
-    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0f, 1f, 0f, 0f, 40f, 20f, 200f, 230f, 40f, 20f)]
-    [InlineData(0.25f, 0f, 0.75f, 0f, 0.5f, 0f, 0f, 0f, 10f, 30f, 145f, 200f, 110f, 30f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 50f, 20f, 175f, 700f, 50f, 20f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 10f, 5f, 30f, 40f, 110f, 665f, 30f, 40f)]
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, -10f, -5f, 30f, 40f, 260f, 715f, 30f, 40f)]
+    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, 100f, 660f, 200f, 100f)]
+    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, -20f, -10f, 110f, 665f, 180f, 90f)]
+    [InlineData(0f, 0f, 1f, 1f, 0f, 0f, 5f, 5f, -20f, -10f, 105f, 665f, 180f, 90f)]
+    [InlineData(0f, 0.5f, 1f, 0.5f, 0.5f, 0.5f, 0f, 10f, -40f, 30f, 120f, 705f, 160f, 30f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0f, 1f, 0f, 0f, 40f, 20f, 200f, 690f, 40f, 20f)]
+    [InlineData(0.25f, 0f, 0.75f, 0f, 0.5f, 0f, 0f, 0f, 10f, 30f, 145f, 660f, 110f, 30f)]
     public void RectFollowsAnchorsPivotPositionAndSizeInTheParent(
         float minX, float minY, float maxX, float maxY, float pivotX, float pivotY, float posX, float posY, float sizeX, float sizeY,
         float x, float y, float width, float height)
@@ -48,7 +49,10 @@ public sealed class LayoutRectTests : UITest
 
         Assert.Equal(scale, canvas.Scale, 4);
         Assert.Equal(new RectF(0, 0, width / scale, height / scale).Size, full.Rect.Size);
-        Assert.Equal(new Vector2(10, 20), canvas.ToCanvas(canvas.ToWindow(new Vector2(10, 20))));
+        // The flip against the window's height rounds at a blended scale: the round trip holds to float precision.
+        var back = canvas.ToCanvas(canvas.ToWindow(new Vector2(10, 20)));
+        Assert.Equal(10f, back.X, 4);
+        Assert.Equal(20f, back.Y, 4);
     }
 
     [Fact]
@@ -58,11 +62,11 @@ public sealed class LayoutRectTests : UITest
         var parent = Place(canvas.SceneObject, "Parent", 0, 0, 200, 100);
         var child = UIObject.Create("Child", parent.SceneObject).AddUI();
         child.FillParent();
-        Assert.Equal(new RectF(0, 0, 200, 100), child.Rect);
+        Assert.Equal(new RectF(0, 860, 200, 100), child.Rect);
 
         parent.sizeDelta = new(300, 50);
-        parent.anchoredPosition = new(10, 20);
-        Assert.Equal(new RectF(10, 20, 300, 50), child.Rect);
+        parent.anchoredPosition = new(10, -20);
+        Assert.Equal(new RectF(10, 890, 300, 50), child.Rect);
 
         parent.FillParent();
         Screen.SetSize(1080, 1920);
@@ -72,7 +76,7 @@ public sealed class LayoutRectTests : UITest
 
         var other = Place(canvas.SceneObject, "Other", 5, 5, 20, 20);
         child.SceneObject.SetParent(other.SceneObject);
-        Assert.Equal(new RectF(5, 5, 20, 20), child.Rect);
+        Assert.Equal(new RectF(5, 455, 20, 20), child.Rect);
     }
 
     [Fact]
@@ -81,17 +85,17 @@ public sealed class LayoutRectTests : UITest
         var canvas = MakeCanvas();
         var parent = Place(canvas.SceneObject, "Parent", 100, 100, 200, 200);
         parent.pivot = new(0.5f, 0.5f);
-        parent.anchoredPosition = new(200, 200);
+        parent.anchoredPosition = new(200, -200);
         parent.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         var child = Place(parent.SceneObject, "Child", 0, 0, 100, 100);
 
-        Assert.Equal(new RectF(100, 100, 200, 200), parent.Rect);
-        Assert.Equal(new RectF(150, 150, 100, 100), parent.WorldRect);
-        Assert.Equal(new RectF(100, 100, 100, 100), child.Rect);
-        Assert.Equal(new RectF(150, 150, 50, 50), child.WorldRect);
+        Assert.Equal(new RectF(100, 660, 200, 200), parent.Rect);
+        Assert.Equal(new RectF(150, 710, 100, 100), parent.WorldRect);
+        Assert.Equal(new RectF(100, 760, 100, 100), child.Rect);
+        Assert.Equal(new RectF(150, 760, 50, 50), child.WorldRect);
 
         child.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        Assert.Equal(new RectF(150, 150, 100, 100), child.WorldRect);
+        Assert.Equal(new RectF(150, 710, 100, 100), child.WorldRect);
     }
 
     [Theory]
@@ -177,6 +181,23 @@ public sealed class LayoutRectTests : UITest
         Assert.Equal(new RectF(0, 44, 540, 872), safe.AddUI().Rect);
     }
 
+    [Fact]
+    public void TheSafeAreaCountsFromTheWindowsBottomLeft()
+    {
+        // A notch of 44 pixels at the top of the window: the safe area is the window's lower 916 pixels.
+        var canvas = MakeCanvas();
+        var safe = UIObject.Create("Safe", canvas.SceneObject);
+        safe.AddComponent<SafeArea>();
+        Screen.SetSafeArea(new RectF(0, 0, 540, 916));
+        Host.Step();
+        Assert.Equal(new RectF(0, 0, 540, 916), safe.AddUI().Rect);
+        PlaceImage(safe, "TopBar", 0, 0, 540, 20);
+        MoveTo(100, 50);
+        Assert.Equal("TopBar", EventSystem.Hovered?.Name);
+        MoveTo(100, 30);
+        Assert.Null(EventSystem.Hovered);
+    }
+
     [Theory]
     [InlineData("0,44,540,872", 0f, 44f, 540f, 872f)]
     [InlineData("0, 44, 600, 2000", 0f, 44f, 540f, 916f)]
@@ -193,6 +214,7 @@ public sealed class LayoutRectTests : UITest
     {
         var canvas = MakeCanvas();
         var window = Place(canvas.SceneObject, "Window", 40, 60, 300, 200);
+        window.anchorMin = new Vector2(0, 0);
         window.anchorMax = new Vector2(1, 1);
         window.sizeDelta = new Vector2(-240, -760);
         var before = window.Rect;
@@ -218,5 +240,29 @@ public sealed class LayoutRectTests : UITest
         Assert.True(canvas.IsRoot);
         Assert.Equal(new RectF(0, 0, 540, 960), canvas.LayoutRect.Rect);
         Assert.Equal(new RectF(0, 0, 1080, 1920), canvas.PixelRect);
+    }
+
+    [Fact]
+    public void ACopyKeepsTheLayoutFieldsAndIsLaidOutInItsNewParent()
+    {
+        var canvas = MakeCanvas();
+        var left = Place(canvas.SceneObject, "Left", 0, 0, 100, 100);
+        var right = Place(canvas.SceneObject, "Right", 200, 0, 100, 100);
+        var item = Place(left.SceneObject, "Item", 10, 20, 30, 40);
+        item.pivot = new Vector2(0.5f, 0.5f);
+
+        var copy = Objects.Instantiate(item, right.SceneObject);
+        Assert.Equal((item.anchorMin, item.anchorMax, item.pivot, item.anchoredPosition, item.sizeDelta),
+            (copy.anchorMin, copy.anchorMax, copy.pivot, copy.anchoredPosition, copy.sizeDelta));
+        Assert.Equal(new RectF(195, 920, 30, 40), copy.Rect);
+    }
+
+    [Fact]
+    public void ANonFiniteSafeAreaFromTheHostIsRefused()
+    {
+        Screen.SetSafeArea(new RectF(0, 44, 540, 872));
+        Screen.SetSafeArea(new RectF(float.NaN, 0, 540, 960));
+        Assert.Equal(new RectF(0, 44, 540, 872), Screen.SafeArea);
+        Assert.Contains(Host.Log.Messages, m => m.Contains("not a finite rectangle"));
     }
 }

@@ -133,6 +133,40 @@ public sealed class PointerEventTests : UITest
         Assert.Single(Host.Exceptions);
     }
 
+    [Fact]
+    public void PointerEventsArriveBeforeTheFramesUpdates()
+    {
+        var canvas = MakeCanvas();
+        var image = PlaceImage(canvas.SceneObject, "R", 0, 0, 100, 100);
+        image.SceneObject.AddComponent<UpdateRecorder>();
+        image.SceneObject.AddComponent<PointerRecorder>();
+        Host.Step();
+        Take();
+        Press(50, 50);
+        Assert.Equal("R:Down R:Update", Take());
+    }
+
+    [Fact]
+    public void DestroyingThePressedObjectMidPressEndsThePressQuietly()
+    {
+        var canvas = MakeCanvas();
+        var image = PlaceImage(canvas.SceneObject, "R", 0, 0, 100, 100);
+        image.SceneObject.AddComponent<PointerRecorder>();
+        Press(50, 50);
+        MoveTo(80, 50);
+        Objects.Destroy(image.SceneObject);
+        Host.Step();
+        Release(80, 50);
+        Assert.Equal("R:Enter R:Down R:BeginDrag R:Drag", Take());
+        Assert.Null(EventSystem.Pressed);
+        Assert.False(EventSystem.IsPointerOverUI);
+    }
+
+    private sealed class UpdateRecorder : Behaviour
+    {
+        protected override void Update() => CallLog.Add(Name + ":Update");
+    }
+
     private sealed class ClickOnly : Behaviour, IPointerClickHandler
     {
         public void OnPointerClick(PointerEventData eventData) => CallLog.Add(Name + ":Clicked");

@@ -97,7 +97,8 @@ public sealed class RaycastTests : UITest
         PlaceImage(canvas.SceneObject, "Box", 100, 100, 50, 50);
         MoveTo(250, 250);
         Assert.Equal("Box", EventSystem.Hovered?.Name);
-        Assert.Equal(new System.Numerics.Vector2(125, 125), EventSystem.Pointer.Position);
+        // Window y runs down from the top, canvas y up from the bottom: 250 pixels down is 960 - 125 units up.
+        Assert.Equal(new System.Numerics.Vector2(125, 835), EventSystem.Pointer.Position);
         MoveTo(120, 120);
         Assert.Null(EventSystem.Hovered);
     }

@@ -73,17 +73,18 @@ public sealed class RichTextTests : UITest
     }
 
     [Theory]
-    [InlineData(TextAnchor.UpperLeft, 40f, 10f, "a")]
-    [InlineData(TextAnchor.UpperLeft, 130f, 10f, "b")]
-    [InlineData(TextAnchor.UpperLeft, 100f, 10f, null)]
-    [InlineData(TextAnchor.UpperLeft, 40f, 30f, null)]
-    [InlineData(TextAnchor.UpperLeft, 10f, 10f, null)]
-    [InlineData(TextAnchor.MiddleCenter, 202f, 48f, "a")]
-    [InlineData(TextAnchor.MiddleCenter, 40f, 10f, null)]
-    [InlineData(TextAnchor.LowerRight, 500f - 176f + 130f, 90f, "b")]
+    [InlineData(TextAnchor.UpperLeft, 40f, 950f, "a")]
+    [InlineData(TextAnchor.UpperLeft, 130f, 950f, "b")]
+    [InlineData(TextAnchor.UpperLeft, 100f, 950f, null)]
+    [InlineData(TextAnchor.UpperLeft, 40f, 930f, null)]
+    [InlineData(TextAnchor.UpperLeft, 10f, 950f, null)]
+    [InlineData(TextAnchor.MiddleCenter, 202f, 912f, "a")]
+    [InlineData(TextAnchor.MiddleCenter, 40f, 950f, null)]
+    [InlineData(TextAnchor.LowerRight, 500f - 176f + 130f, 870f, "b")]
     public void FindLinkHitsTheLaidOutRunsOfALink(TextAnchor alignment, float x, float y, string? expected)
     {
-        // "Go here or there": "here" spans 33..77 and "there" 121..176 on a 24-unit line.
+        // "Go here or there": "here" spans 33..77 and "there" 121..176 on a 24-unit line; the label is the canvas's top
+        // 100 units (y 860..960, y up).
         var label = MakeLabel("Go <link=\"a\">here</link> or <link=\"b\">there</link>", 500f, 100f);
         label.alignment = alignment;
         Assert.Equal(expected, label.FindLink(new Vector2(x, y)));
@@ -94,13 +95,14 @@ public sealed class RichTextTests : UITest
     {
         var label = MakeLabel("ab <link=\"l\">cdef ghij</link>", 80f, 100f);
         Assert.Equal("ab cdef/ghij", string.Join("/", label.Lines.Select(l => label.ShownText.Substring(l.Start, l.Length))));
-        Assert.Equal("l", label.FindLink(new Vector2(40, 10)));
-        Assert.Equal("l", label.FindLink(new Vector2(20, 30)));
-        Assert.Null(label.FindLink(new Vector2(10, 10)));
+        Assert.Equal("l", label.FindLink(new Vector2(40, 950)));
+        Assert.Equal("l", label.FindLink(new Vector2(20, 930)));
+        Assert.Null(label.FindLink(new Vector2(10, 950)));
 
+        // Scaled about its pivot, the label's top-left corner (0, 960).
         label.Transform.LocalScale = new Vector3(2, 2, 1);
-        Assert.Equal("l", label.FindLink(new Vector2(80, 20)));
-        Assert.Null(label.FindLink(new Vector2(40, 10)));
+        Assert.Equal("l", label.FindLink(new Vector2(80, 940)));
+        Assert.Null(label.FindLink(new Vector2(40, 950)));
 
         Screen.SetSize(1080, 1920);
         Assert.Equal("l", label.FindLinkAtScreenPoint(new Vector2(160, 40)));
@@ -135,11 +137,12 @@ public sealed class RichTextTests : UITest
     [Fact]
     public void CaretRectsSitBetweenCharactersOnTheirLine()
     {
+        // The label's top is the canvas's top (960): the first line spans y 936..960, the second 912..936.
         var label = MakeLabel("abc\nde", 500f);
-        Assert.Equal(new RectF(0, 0, 0, 24), label.CaretRect(0));
-        Assert.Equal(new RectF(33, 0, 0, 24), label.CaretRect(3));
-        Assert.Equal(new RectF(11, 24, 0, 24), label.CaretRect(5));
-        Assert.Equal(new RectF(22, 24, 0, 24), label.CaretRect(99));
+        Assert.Equal(new RectF(0, 936, 0, 24), label.CaretRect(0));
+        Assert.Equal(new RectF(33, 936, 0, 24), label.CaretRect(3));
+        Assert.Equal(new RectF(11, 912, 0, 24), label.CaretRect(5));
+        Assert.Equal(new RectF(22, 912, 0, 24), label.CaretRect(99));
     }
 
     private static Label MakeLabel(string text, float width = 500f, float height = 100f)

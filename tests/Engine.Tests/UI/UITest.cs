@@ -13,14 +13,18 @@ public abstract class UITest : EngineTest
         return canvas;
     }
 
-    /// <summary>A child rectangle placed from the parent's top-left corner with its own top-left pivot.</summary>
+    /// <summary>
+    /// A child rectangle anchored at the parent's top-left corner with its own top-left pivot, <paramref name="x"/> to the
+    /// right and <paramref name="y"/> down from there (anchored y is up, so it is -y), as window pixels count on a root
+    /// canvas at scale 1.
+    /// </summary>
     protected static LayoutRect Place(SceneObject parent, string name, float x, float y, float width, float height)
     {
         var rect = UIObject.Create(name, parent).AddUI();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.Zero;
-        rect.pivot = Vector2.Zero;
-        rect.anchoredPosition = new Vector2(x, y);
+        rect.anchorMin = new Vector2(0f, 1f);
+        rect.anchorMax = new Vector2(0f, 1f);
+        rect.pivot = new Vector2(0f, 1f);
+        rect.anchoredPosition = new Vector2(x, -y);
         rect.sizeDelta = new Vector2(width, height);
         return rect;
     }

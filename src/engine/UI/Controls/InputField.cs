@@ -13,6 +13,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>Seconds the caret is shown, then hidden, while focused.</summary>
     public const float CaretBlinkSeconds = 0.53f;
 
+    /// <summary>Real seconds an editing key is held before it starts repeating.</summary>
+    public const double KeyRepeatDelay = 0.5;
+
+    /// <summary>Real seconds between repeats of a held editing key.</summary>
+    public const double KeyRepeatInterval = 0.05;
+
     /// <summary>Shows the text (masked for passwords); rich text is switched off on it.</summary>
     [EditorField] public Label? textComponent;
 
@@ -31,6 +37,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private readonly StringBuilder edit = new();
     private int caret;
     private double focusTime;
+    private Key repeatKey;
+    private double nextRepeat;
 
     /// <summary>Raised with the new text after every change (typing, editing, or setting <see cref="text"/>).</summary>
     public event Action<string>? onValueChanged;
@@ -78,11 +86,17 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>Focuses the field and puts the caret at the clicked place in the text.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (eventData.Button == 0)
+        if (eventData.Button != 0)
         {
-            ActivateInputField();
+            return;
+        }
+        ActivateInputField();
+        if (IsFocused && textComponent != null && textComponent.IsAlive && value.Length > 0)
+        {
+            CaretIndex = textComponent.IndexAt(eventData.Position);
         }
     }
 
@@ -118,24 +132,24 @@ public sealed class InputField : Selectable, IPointerClickHandler
             {
                 edit.Clear().Append(value);
             }
-            if (Input.GetKeyDown(Key.Backspace) && caret > 0)
+            if (Fires(Key.Backspace) && caret > 0)
             {
                 edit.Remove(caret - 1, 1);
                 caret--;
                 changed = true;
             }
-            if (Input.GetKeyDown(Key.Delete) && caret < edit.Length)
+            if (Fires(Key.Delete) && caret < edit.Length)
             {
                 edit.Remove(caret, 1);
                 changed = true;
             }
         }
         var length = changed ? edit.Length : value.Length;
-        if (Input.GetKeyDown(Key.Left))
+        if (Fires(Key.Left))
         {
             caret = System.Math.Max(0, caret - 1);
         }
-        if (Input.GetKeyDown(Key.Right))
+        if (Fires(Key.Right))
         {
             caret = System.Math.Min(length, caret + 1);
         }
@@ -160,6 +174,28 @@ public sealed class InputField : Selectable, IPointerClickHandler
     }
 
     protected override void Awake() => Refresh();
+
+    /// <summary>True in the frame an editing key goes down, then while it is held, after a delay, at a steady rate of real time.</summary>
+    private bool Fires(Key key)
+    {
+        var now = Time.RealtimeSinceStartup;
+        if (Input.GetKeyDown(key))
+        {
+            repeatKey = key;
+            nextRepeat = now + KeyRepeatDelay;
+            return true;
+        }
+        if (repeatKey != key || !Input.GetKey(key))
+        {
+            return false;
+        }
+        if (now < nextRepeat)
+        {
+            return false;
+        }
+        nextRepeat = System.Math.Max(nextRepeat + KeyRepeatInterval, now);
+        return true;
+    }
 
     protected override void OnEnable()
     {

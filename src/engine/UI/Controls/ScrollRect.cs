@@ -4,9 +4,11 @@ namespace Engine;
 
 /// <summary>
 /// Scrolls <see cref="content"/> inside <see cref="viewport"/> by dragging and by the mouse wheel, with inertia and
-/// elastic (or clamped) ends. Scrolling moves the content's anchored position. Content smaller than the viewport rests at
-/// the viewport's top-left. <see cref="normalizedPosition"/>: x 0 shows the left end, 1 the right end; y 0 shows the top,
-/// 1 the bottom. Motion runs in LateUpdate on unscaled time; <see cref="onValueChanged"/> follows any move of the content.
+/// elastic (or clamped) ends. Scrolling moves the content's anchored position (canvas space, y up: a vertical list's
+/// content moves up, its anchored y growing, as it scrolls towards its end). Content smaller than the viewport rests at
+/// the viewport's top-left. <see cref="normalizedPosition"/>: x 0 shows the left end, 1 the right end; y 1 shows the top,
+/// 0 the bottom. The wheel turned away from the user scrolls towards the top (and the left). Motion runs in LateUpdate on
+/// unscaled time; <see cref="onValueChanged"/> follows any move of the content.
 /// </summary>
 public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IPointerDownHandler
 {
@@ -47,7 +49,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public LayoutRect View => viewport ?? SceneObject.GetComponent<LayoutRect>() ?? SceneObject.AddComponent<LayoutRect>();
 
-    /// <summary>The scroll position per axis, 0..1 inside the ends (0 on an axis with nothing hidden).</summary>
+    /// <summary>The scroll position per axis, 0..1 inside the ends (x 0 at the left, y 1 at the top; 0 on an axis with nothing hidden).</summary>
     public Vector2 normalizedPosition
     {
         get => new(horizontalNormalizedPosition, verticalNormalizedPosition);
@@ -130,7 +132,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         var position = content.anchoredPosition;
         if (vertical)
         {
-            position.Y += amount;
+            // Away from the user is towards the top: the content moves down.
+            position.Y -= amount;
         }
         else if (horizontal)
         {
@@ -257,11 +260,13 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
         if (vertical)
         {
-            offset.Y = AxisOffset(bounds.Y + delta.Y, bounds.Height, view.Y, view.Height);
+            // A vertical list starts at the top (the largest y): measure downwards by negating.
+            offset.Y = -AxisOffset(-(bounds.Top + delta.Y), bounds.Height, -view.Top, view.Height);
         }
         return offset;
     }
 
+    // Along an axis measured from where the content starts (its rest place): start and viewStart are the leading edges.
     private static float AxisOffset(float start, float size, float viewStart, float viewSize)
     {
         if (size <= viewSize || start > viewStart)
@@ -299,8 +304,10 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         var view = View.Rect;
         var bounds = content.Rect;
         var hidden = axis == 0 ? bounds.Width - view.Width : bounds.Height - view.Height;
+        // Both axes count from the content's low edge: x from the left end, y from the bottom end (1 = top).
         var scrolled = axis == 0 ? view.X - bounds.X : view.Y - bounds.Y;
-        var wanted = hidden > 0f ? value * hidden : 0f;
+        // With nothing hidden the content goes to its rest place: the left, or the top (its low edge hidden below).
+        var wanted = hidden > 0f ? value * hidden : axis == 0 ? 0f : hidden;
         var position = content.anchoredPosition;
         if (axis == 0)
         {

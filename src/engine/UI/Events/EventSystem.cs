@@ -99,8 +99,8 @@ public static class EventSystem
     {
         var window = Input.PointerPosition;
         hit = Raycast(window, out hitCanvas);
-        var canvas = pressing && pressCanvas != null && pressCanvas.IsAlive ? pressCanvas : hitCanvas;
-        var position = canvas != null ? canvas.ToCanvas(window) : window;
+        var canvas = pressing && pressCanvas != null && pressCanvas.IsAlive ? pressCanvas : hitCanvas ?? TopCanvas();
+        var position = canvas != null ? canvas.ToCanvas(window) : Canvas.WindowToCanvas(window, 1f);
         data.WindowPosition = window;
         data.Delta = position - lastPosition;
         data.Position = position;
@@ -263,6 +263,12 @@ public static class EventSystem
                 }
             }
         }
+    }
+
+    private static Canvas? TopCanvas()
+    {
+        var live = Canvas.Live;
+        return live.Count > 0 ? live[^1] : null;
     }
 
     private static Graphic? Raycast(Vector2 window, out Canvas? canvas)

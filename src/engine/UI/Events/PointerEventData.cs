@@ -4,20 +4,21 @@ namespace Engine;
 
 /// <summary>
 /// The pointer as the event system hands it to handlers. One instance is reused for every event, so keep the values, not
-/// the object. Positions are in canvas units of the canvas the pointer was pressed on (else the one under it).
+/// the object. Positions are in canvas units (origin at the bottom-left, y up) of the canvas the pointer was pressed on
+/// (else the one under it); <see cref="WindowPosition"/> is the window's own (y down).
 /// </summary>
 public sealed class PointerEventData
 {
     /// <summary>The pointer position.</summary>
     public Vector2 Position { get; internal set; }
 
-    /// <summary>Movement since the previous frame.</summary>
+    /// <summary>Movement since the previous frame, in canvas units (up is positive y).</summary>
     public Vector2 Delta { get; internal set; }
 
     /// <summary>Where the pointer went down.</summary>
     public Vector2 PressPosition { get; internal set; }
 
-    /// <summary>The pointer in window pixels.</summary>
+    /// <summary>The pointer in window pixels (origin at the top-left, y down, as <see cref="Input.PointerPosition"/>).</summary>
     public Vector2 WindowPosition { get; internal set; }
 
     /// <summary>The pointer button (0 = primary).</summary>

@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>A rectangle drawn with a part (<see cref="uvRect"/>, 0..1, origin top-left) of a texture; plain colour without one.</summary>
+/// <summary>
+/// A rectangle drawn with a part (<see cref="uvRect"/>, 0..1 of the texture, origin at its bottom-left, v up) of a texture;
+/// plain colour without one.
+/// </summary>
 public sealed class RawImage : Graphic
 {
     [EditorField] public Texture? texture;

@@ -69,7 +69,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The window area the canvas covers, in window pixels (the whole window).</summary>
+    /// <summary>The window area the canvas covers, in window pixels (the whole window; the same rectangle either way up).</summary>
     public RectF PixelRect => new(0f, 0f, Screen.Width, Screen.Height);
 
     /// <summary>True when no canvas is above this one.</summary>
@@ -92,18 +92,36 @@ public sealed class Canvas : Behaviour
     /// <summary>The canvas's layout rectangle (added with the canvas when missing).</summary>
     public LayoutRect LayoutRect => SceneObject.GetComponent<LayoutRect>() ?? SceneObject.AddComponent<LayoutRect>();
 
-    /// <summary>A window pixel in canvas units.</summary>
-    public Vector2 ToCanvas(Vector2 windowPixel) => windowPixel / Scale;
+    /// <summary>
+    /// A window pixel (origin at the window's top-left, y down, as <see cref="Input.PointerPosition"/> gives it) in canvas
+    /// units (origin at the bottom-left, y up).
+    /// </summary>
+    public Vector2 ToCanvas(Vector2 windowPixel) => WindowToCanvas(windowPixel, Scale);
 
-    /// <summary>A canvas point in window pixels.</summary>
-    public Vector2 ToWindow(Vector2 canvasPoint) => canvasPoint * Scale;
-
-    /// <summary>A canvas rectangle in window pixels.</summary>
-    public RectF ToWindow(RectF canvasRect)
+    /// <summary>A canvas point (y up) in window pixels (y down); the inverse of <see cref="ToCanvas"/>.</summary>
+    public Vector2 ToWindow(Vector2 canvasPoint)
     {
         var scale = Scale;
-        return new RectF(canvasRect.X * scale, canvasRect.Y * scale, canvasRect.Width * scale, canvasRect.Height * scale);
+        return new Vector2(canvasPoint.X * scale, Screen.Height - canvasPoint.Y * scale);
     }
+
+    /// <summary>
+    /// A canvas rectangle in window pixels: X, Y of the result is its top-left corner in the window (y down), which is the
+    /// canvas rectangle's top-left corner.
+    /// </summary>
+    public RectF ToWindow(RectF canvasRect)
+    {
+        var topLeft = ToWindow(new Vector2(canvasRect.X, canvasRect.Top));
+        var scale = Scale;
+        return new RectF(topLeft.X, topLeft.Y, canvasRect.Width * scale, canvasRect.Height * scale);
+    }
+
+    /// <summary>
+    /// The one flip from window pixels (y down) to canvas space (y up) at <paramref name="scale"/> window pixels per unit;
+    /// objects outside any canvas use it at scale 1.
+    /// </summary>
+    internal static Vector2 WindowToCanvas(Vector2 windowPixel, float scale) =>
+        new(windowPixel.X / scale, (Screen.Height - windowPixel.Y) / scale);
 
     protected override void Awake()
     {

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The UI transform of an object: where its rectangle sits in the parent's rectangle. Anchors and the pivot are fractions
-/// of the parent (0,0 = top-left); <see cref="anchoredPosition"/> moves the pivot away from its anchor reference point and
-/// <see cref="sizeDelta"/> is the size beyond the anchors' span. A root canvas's rectangle is the whole canvas.
+/// The UI transform of an object: where its rectangle sits in the parent's rectangle, in canvas space (origin at the
+/// bottom-left, y up). Anchors and the pivot are fractions of the parent (0,0 = bottom-left, 1,1 = top-right);
+/// <see cref="anchoredPosition"/> moves the pivot away from its anchor reference point (y up) and <see cref="sizeDelta"/>
+/// is the size beyond the anchors' span. A root canvas's rectangle is the whole canvas.
 /// <see cref="Rect"/> and <see cref="WorldRect"/> are cached and worked out again only when an input changed (own fields,
 /// the parent's rectangle, the screen, the scales), so reading them every frame allocates nothing. Main thread only.
 /// </summary>
@@ -38,7 +39,7 @@ public sealed class LayoutRect : Component
     private Vector2 worldScale = Vector2.One;
     private Vector2 worldOffset;
 
-    /// <summary>The rectangle in canvas units, before any scale of this object or its parents.</summary>
+    /// <summary>The rectangle in canvas units (X, Y its bottom-left corner), before any scale of this object or its parents.</summary>
     public RectF Rect
     {
         get
@@ -116,11 +117,11 @@ public sealed class LayoutRect : Component
             worldScale.Y != 0f ? (canvasPoint.Y - worldOffset.Y) / worldScale.Y : PivotPoint.Y);
     }
 
-    /// <summary>Whether a window pixel falls inside <see cref="WorldRect"/>.</summary>
+    /// <summary>Whether a window pixel (y down, as <see cref="Input.PointerPosition"/> gives it) falls inside <see cref="WorldRect"/>.</summary>
     public bool ContainsScreenPoint(Vector2 windowPixel)
     {
         var canvas = Canvas;
-        var point = canvas != null ? canvas.ToCanvas(windowPixel) : windowPixel;
+        var point = canvas != null ? canvas.ToCanvas(windowPixel) : Canvas.WindowToCanvas(windowPixel, 1f);
         return WorldRect.Contains(point);
     }
 

@@ -3,7 +3,10 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>An axis-aligned rectangle: X, Y is the top-left corner, y grows downwards.</summary>
+/// <summary>
+/// An axis-aligned rectangle: X, Y is the minimum corner. In canvas space (y up) that is the bottom-left corner, so
+/// <see cref="Bottom"/> is Y and <see cref="Top"/> is Y + Height.
+/// </summary>
 public readonly struct RectF : IEquatable<RectF>
 {
     public readonly float X;
@@ -21,11 +24,13 @@ public readonly struct RectF : IEquatable<RectF>
 
     public float Left => X;
 
-    public float Top => Y;
+    /// <summary>The smallest y: the bottom edge in canvas space.</summary>
+    public float Bottom => Y;
 
     public float Right => X + Width;
 
-    public float Bottom => Y + Height;
+    /// <summary>The largest y: the top edge in canvas space.</summary>
+    public float Top => Y + Height;
 
     public Vector2 Position => new(X, Y);
 
@@ -40,10 +45,10 @@ public readonly struct RectF : IEquatable<RectF>
     public RectF Intersect(RectF other)
     {
         var left = MathF.Max(X, other.X);
-        var top = MathF.Max(Y, other.Y);
+        var bottom = MathF.Max(Y, other.Y);
         var right = MathF.Min(Right, other.Right);
-        var bottom = MathF.Min(Bottom, other.Bottom);
-        return new RectF(left, top, MathF.Max(0f, right - left), MathF.Max(0f, bottom - top));
+        var top = MathF.Min(Top, other.Top);
+        return new RectF(left, bottom, MathF.Max(0f, right - left), MathF.Max(0f, top - bottom));
     }
 
     /// <summary>Reads "x,y,width,height" (invariant culture); false for anything else.</summary>

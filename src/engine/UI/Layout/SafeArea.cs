@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Fits its object's layout rectangle to <see cref="Screen.SafeArea"/> (as anchors over a full-screen parent) when enabled
-/// and in every frame in which the screen or the safe area changed.
+/// and in every frame in which the screen or the safe area changed. The safe area is in window pixels with the origin at the
+/// bottom-left, y up, as canvas space is, so its fractions of the window are the anchors as they stand.
 /// </summary>
 public sealed class SafeArea : Behaviour
 {
@@ -18,7 +19,7 @@ public sealed class SafeArea : Behaviour
         appliedWidth = Screen.Width;
         appliedHeight = Screen.Height;
         rect.anchorMin = new(applied.X / appliedWidth, applied.Y / appliedHeight);
-        rect.anchorMax = new(applied.Right / appliedWidth, applied.Bottom / appliedHeight);
+        rect.anchorMax = new(applied.Right / appliedWidth, applied.Top / appliedHeight);
         rect.anchoredPosition = default;
         rect.sizeDelta = default;
     }

@@ -29,8 +29,10 @@ public static class Screen
     }
 
     /// <summary>
-    /// The part of the window clear of notches and system bars, in window pixels, clipped to the window. The whole window
-    /// unless the host set one or the setting "safeArea" ("x,y,width,height") gives one.
+    /// The part of the window clear of notches and system bars, in window pixels with the origin at the window's
+    /// bottom-left and y up (X, Y is the area's bottom-left corner; unlike <see cref="Input.PointerPosition"/>), clipped to
+    /// the window. The whole window unless the host set one or the setting "safeArea" ("x,y,width,height", the same form)
+    /// gives one.
     /// </summary>
     public static RectF SafeArea
     {
@@ -49,8 +51,18 @@ public static class Screen
         Height = newHeight;
     }
 
-    /// <summary>Sets the safe area the host reports; null goes back to the setting or the whole window.</summary>
-    public static void SetSafeArea(RectF? area) => safeAreaOverride = area;
+    /// <summary>Sets the safe area the host reports, in the form of <see cref="SafeArea"/> (window pixels, origin at the
+    /// bottom-left, y up); null goes back to the setting or the whole window. A rectangle with a non-finite or negative
+    /// number is refused with a warning and changes nothing.</summary>
+    public static void SetSafeArea(RectF? area)
+    {
+        if (area is { } a && !(float.IsFinite(a.X) && float.IsFinite(a.Y) && float.IsFinite(a.Width) && float.IsFinite(a.Height) && a.Width >= 0f && a.Height >= 0f))
+        {
+            Log.Warning("Ignoring a safe area that is not a finite rectangle: " + a);
+            return;
+        }
+        safeAreaOverride = area;
+    }
 
     [RunAtLoad]
     private static void ResetAtLoad()

@@ -12,5 +12,4 @@ public static class UIObjectExtensions
 
     /// <summary>A new child UI object (with a layout rectangle) at the end of <paramref name="parent"/>'s children.</summary>
     public static SceneObject AddUIChild(this SceneObject parent, string name) => UIObject.Create(name, parent);
-
 }

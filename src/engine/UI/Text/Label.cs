@@ -66,7 +66,7 @@ public sealed class Label : Graphic
         }
     }
 
-    /// <summary>The laid-out lines, top to bottom.</summary>
+    /// <summary>The laid-out lines, top to bottom; their rectangles are in canvas space (y up), the first line highest.</summary>
     public IReadOnlyList<TextLine> Lines
     {
         get
@@ -119,7 +119,7 @@ public sealed class Label : Graphic
     public string? FindLinkAtScreenPoint(Vector2 windowPixel)
     {
         var canvas = Canvas;
-        return FindLink(canvas != null ? canvas.ToCanvas(windowPixel) : windowPixel);
+        return FindLink(canvas != null ? canvas.ToCanvas(windowPixel) : Engine.Canvas.WindowToCanvas(windowPixel, 1f));
     }
 
     /// <summary>The colour to draw a run with: its colour tag's or the label's, alpha times the label's effective alpha.</summary>
@@ -136,8 +136,43 @@ public sealed class Label : Graphic
     }
 
     /// <summary>
+    /// The caret index nearest to a canvas point (the space of <see cref="LayoutRect.WorldRect"/>): the line by height,
+    /// then the gap between characters nearest to the point; 0 for an empty label.
+    /// </summary>
+    public int IndexAt(Vector2 canvasPoint)
+    {
+        Layout();
+        if (lines.Count == 0)
+        {
+            return 0;
+        }
+        var local = LayoutRect.CanvasToLocal(canvasPoint);
+        // Lines run downwards: the first whose bottom edge is below the point (points above the text take the first line).
+        var lineIndex = lines.Count - 1;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (local.Y > lines[i].Rect.Bottom)
+            {
+                lineIndex = i;
+                break;
+            }
+        }
+        var line = lines[lineIndex];
+        var pen = line.Rect.X;
+        for (var c = line.Start; c < line.Start + line.Length; c++)
+        {
+            if (local.X < pen + advances[c] * 0.5f)
+            {
+                return c;
+            }
+            pen += advances[c];
+        }
+        return line.Start + line.Length;
+    }
+
+    /// <summary>
     /// Where a caret before shown character <paramref name="index"/> goes (clamped), as a zero-width rectangle as tall as
-    /// its line, in the label's unscaled canvas space.
+    /// its line, in the label's unscaled canvas space (y up; Y is the caret's bottom).
     /// </summary>
     public RectF CaretRect(int index)
     {
@@ -148,8 +183,8 @@ public sealed class Label : Graphic
         {
             var height = TextMetrics.Measurer.LineHeight(fontSize) * lineSpacing;
             var x = r.X + (r.Width * Column(alignment) * 0.5f);
-            var y = r.Y + (r.Height - height) * Row(alignment) * 0.5f;
-            return new RectF(x, y, 0f, height);
+            var top = r.Top - (r.Height - height) * Row(alignment) * 0.5f;
+            return new RectF(x, top - height, 0f, height);
         }
         var lineIndex = lines.Count - 1;
         for (var i = 0; i < lines.Count; i++)
@@ -327,12 +362,14 @@ public sealed class Label : Graphic
             preferredSize = Vector2.Zero;
             return;
         }
+        // Lines go down from the block's top: upper rows start at the rectangle's top, lower rows end at its bottom.
         var column = Column(alignment);
-        var y = rect.Y + (rect.Height - total) * Row(alignment) * 0.5f;
+        var top = rect.Top - (rect.Height - total) * Row(alignment) * 0.5f;
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
             var x = rect.X + (rect.Width - line.Rect.Width) * column * 0.5f;
+            var y = top - line.Rect.Height;
             var first = pieces.Count;
             var c = line.Start;
             var end = line.Start + line.Length;
@@ -351,7 +388,7 @@ public sealed class Label : Graphic
                 pen += pieceWidth;
             }
             lines[l] = new TextLine(new RectF(x, y, line.Rect.Width, line.Rect.Height), first, pieces.Count - first, line.Start, line.Length);
-            y += line.Rect.Height;
+            top = y;
         }
     }
 

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>One laid-out line of a label: its rectangle (label's unscaled canvas space) and its pieces.</summary>
+/// <summary>One laid-out line of a label: its rectangle (label's unscaled canvas space, y up) and its pieces.</summary>
 public readonly struct TextLine
 {
     public TextLine(RectF rect, int firstPiece, int pieceCount, int start, int length)

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// A part of one <see cref="TextRun"/> placed on one line: what to draw and where. <see cref="Rect"/> is in the label's
-/// unscaled canvas space (the same space as <see cref="LayoutRect.Rect"/>), its top at the line's top.
+/// unscaled canvas space (the same space as <see cref="LayoutRect.Rect"/>, y up), as tall as its line.
 /// </summary>
 public readonly struct TextPiece
 {
