@@ -16,18 +16,12 @@ public abstract class BehaviourModule : Behaviour
     /// <summary>The application, set by <see cref="SetUp"/>.</summary>
     public IApp App => app!;
 
-    public bool Initialized => initPromise is not null && initPromise.CurrentState == PromiseState.Resolved;
+    public bool Initialized => ModuleStart.IsInitialized(initPromise);
 
     public IPromise? InitPromise => initPromise;
 
     /// <summary>The links of the <see cref="DependsOnModulesAttribute"/> interfaces, looked up anew on every walk.</summary>
-    public virtual IEnumerable<ModuleLink?> GetDependencies()
-    {
-        foreach (var type in Module.GetDependenciesForType(GetType()))
-        {
-            yield return App.GetModuleLink(type);
-        }
-    }
+    public virtual IEnumerable<ModuleLink?> GetDependencies() => ModuleStart.DependencyLinks(App, GetType());
 
     public void SetUp(IApp app)
     {
@@ -40,16 +34,7 @@ public abstract class BehaviourModule : Behaviour
     }
 
     /// <summary>Starts the module once; later calls return the same promise.</summary>
-    public IPromise Init()
-    {
-        if (initPromise is not null)
-        {
-            return initPromise;
-        }
-        initPromise = GetInitPromise();
-        initPromise.Done(OnInit);
-        return initPromise;
-    }
+    public IPromise Init() => ModuleStart.Init(ref initPromise, GetInitPromise, OnInit);
 
     protected virtual void OnInit()
     {

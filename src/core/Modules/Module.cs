@@ -29,19 +29,13 @@ public abstract class Module
     public virtual bool EnableDebugLog => false;
 
     /// <summary>True once the init promise has resolved.</summary>
-    public bool Initialized => initPromise is not null && initPromise.CurrentState == PromiseState.Resolved;
+    public bool Initialized => ModuleStart.IsInitialized(initPromise);
 
     /// <summary>The cached init promise; null before the first <see cref="Init"/>.</summary>
     public IPromise? InitPromise => initPromise;
 
     /// <summary>The links of the <see cref="DependsOnModulesAttribute"/> interfaces, looked up anew on every walk; null where the application has none.</summary>
-    public virtual IEnumerable<ModuleLink?> GetDependencies()
-    {
-        foreach (var type in GetDependenciesForType(GetType()))
-        {
-            yield return App.GetModuleLink(type);
-        }
-    }
+    public virtual IEnumerable<ModuleLink?> GetDependencies() => ModuleStart.DependencyLinks(App, GetType());
 
     /// <summary>Stores the application, then calls <see cref="OnSetUp"/>. The first call a module receives.</summary>
     public void SetUp(IApp app)
@@ -55,16 +49,7 @@ public abstract class Module
     }
 
     /// <summary>Starts the module once: <see cref="GetInitPromise"/> runs on the first call, later calls return the same promise.</summary>
-    public IPromise Init()
-    {
-        if (initPromise is not null)
-        {
-            return initPromise;
-        }
-        initPromise = GetInitPromise();
-        initPromise.Done(OnInit);
-        return initPromise;
-    }
+    public IPromise Init() => ModuleStart.Init(ref initPromise, GetInitPromise, OnInit);
 
     /// <summary>Runs when the init promise resolves; never after a rejection.</summary>
     protected virtual void OnInit()
