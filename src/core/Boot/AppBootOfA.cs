@@ -134,7 +134,14 @@ public abstract class AppBoot<A> : AppBoot, IBoot where A : App<A>, new()
             action();
             return;
         }
-        OnInitialized += action;
+        // One-shot: a restart raises the event again, and the caller's promise must settle only once.
+        Action? once = null;
+        once = () =>
+        {
+            OnInitialized -= once!;
+            action();
+        };
+        OnInitialized += once;
     }
 
     protected override void Awake()

@@ -53,8 +53,8 @@ public abstract class BaseModuleManifest : Asset, IModuleFactory
     }
 
     /// <summary>
-    /// The non-public instance fields of the concrete manifest class, in declaration order, that hold a link
-    /// whose implementation resolves. Evaluated lazily.
+    /// The non-public instance fields of the manifest's classes below this one, base class first, each in
+    /// declaration order, that hold a link whose implementation resolves. Evaluated lazily.
     /// </summary>
     public IEnumerable<(ModuleLink link, FieldInfo field)> GetModuleFields()
     {
@@ -82,9 +82,19 @@ public abstract class BaseModuleManifest : Asset, IModuleFactory
 
     private static FieldInfo[] DeclaredFields(Type manifestType)
     {
-        var fields = manifestType.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-        // Metadata tokens follow declaration order.
-        Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-        return fields;
+        var chain = new List<Type>();
+        for (var type = manifestType; type is not null && type != typeof(BaseModuleManifest); type = type.BaseType)
+        {
+            chain.Add(type);
+        }
+        var all = new List<FieldInfo>();
+        for (var i = chain.Count - 1; i >= 0; i--)
+        {
+            var fields = chain[i].GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            // Metadata tokens follow declaration order within one class.
+            Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            all.AddRange(fields);
+        }
+        return all.ToArray();
     }
 }

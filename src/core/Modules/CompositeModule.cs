@@ -15,8 +15,8 @@ public abstract class CompositeModule : BehaviourModule
     {
         subModules.Clear();
         Collect(SceneObject, subModules);
-        var self = SceneObject.GetComponent<IModule>();
-        subModules.RemoveAll(m => ReferenceEquals(m, self));
+        // Only the composite itself: a module component before it on the same object stays a sub-module.
+        subModules.RemoveAll(m => ReferenceEquals(m, this));
         foreach (var subModule in subModules)
         {
             subModule.SetUp(app);

@@ -23,8 +23,22 @@ internal static class ModuleStart
             return initPromise;
         }
         initPromise = start();
-        initPromise.Done(onInit);
+        initPromise.Done(() => RunOnInit(onInit));
         return initPromise;
+    }
+
+    // A throwing hook must not stop the promise's later callbacks (the container's among them): the module has
+    // started, and start-up goes on.
+    private static void RunOnInit(Action onInit)
+    {
+        try
+        {
+            onInit();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Exception(e);
+        }
     }
 
     public static bool IsInitialized(IPromise? initPromise) =>

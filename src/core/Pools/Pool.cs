@@ -29,9 +29,17 @@ public class Pool : IPool
     /// <summary>Disposes every registered pool, in order of creation, and empties the registry.</summary>
     public static void DisposeAllPools()
     {
+        // Guarded per pool, so one faulty item never stops an application's tear-down.
         foreach (var pool in pools)
         {
-            pool.Dispose();
+            try
+            {
+                pool.Dispose();
+            }
+            catch (Exception e)
+            {
+                global::Engine.Log.Exception(e);
+            }
         }
         pools.Clear();
     }
@@ -40,12 +48,20 @@ public class Pool : IPool
 
     public static Pool GetPool(int i) => pools[i];
 
-    /// <summary>Disposes the idle items, top of the stack first; handed-out items are left alone.</summary>
+    /// <summary>Disposes the idle items, top of the stack first; handed-out items are left alone. An item that throws is logged and the rest are still disposed.</summary>
     public void Dispose()
     {
         while (poolStack.Count > 0)
         {
-            poolStack.Pop().Dispose();
+            var item = poolStack.Pop();
+            try
+            {
+                item.Dispose();
+            }
+            catch (Exception e)
+            {
+                global::Engine.Log.Exception(e);
+            }
         }
         idle.Clear();
     }

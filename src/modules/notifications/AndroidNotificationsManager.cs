@@ -29,6 +29,9 @@ public class AndroidNotificationsManager : Module, INotificationsManager
     private NotificationsConfig? config;
     private string mainChannelId = FallbackChannelId;
 
+    // The boot outlives this module across restarts, so the pause handler must come off it at unload.
+    private IBoot? pauseSource;
+
     public AndroidNotificationsManager()
     {
     }
@@ -79,9 +82,10 @@ public class AndroidNotificationsManager : Module, INotificationsManager
         LocalNotifications.OnNotificationReceived -= LogReceived;
         LocalNotifications.OnNotificationReceived += LogReceived;
 
-        if (App?.Boot != null)
+        if (App?.Boot != null && pauseSource == null)
         {
-            App.Boot.OnPaused += Boot_OnPaused;
+            pauseSource = App.Boot;
+            pauseSource.OnPaused += Boot_OnPaused;
         }
 
         foreach (var comeBack in Config.GetComeBackNotifications())
@@ -97,6 +101,12 @@ public class AndroidNotificationsManager : Module, INotificationsManager
     public override void Unload()
     {
         LocalNotifications.OnNotificationReceived -= OnNotificationReceived;
+        LocalNotifications.OnNotificationReceived -= LogReceived;
+        if (pauseSource != null)
+        {
+            pauseSource.OnPaused -= Boot_OnPaused;
+            pauseSource = null;
+        }
         base.Unload();
     }
 

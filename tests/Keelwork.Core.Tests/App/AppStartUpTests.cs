@@ -156,6 +156,26 @@ public sealed class AppStartUpTests : IDisposable
         Assert.Null(((Module)app.GetModule<IModuleD>()!).InitPromise);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThrowingOnInitIsLoggedAndTheModuleCountsAsStarted(bool asynchronous)
+    {
+        Script<ModuleB>(new ModuleScript { ThrowsOnInit = true, Pending = asynchronous });
+        Script<ModuleC>(new ModuleScript { DependsOn = [typeof(IModuleB)] });
+        var b = Link<ModuleB, IModuleB>();
+
+        var ready = Start(TestManifest.Of(Link<ModuleA, IModuleA>(), b, Link<ModuleC, IModuleC>()));
+        ScriptedModule.Scripts[typeof(ModuleB)].Start?.Resolve();
+
+        Assert.Equal(PromiseState.Resolved, ready.CurrentState);
+        Assert.Equal(AppState.ModulesInitialized, App.State);
+        Assert.True(((Module)App.Core!.GetModule<IModuleB>()!).Initialized);
+        Assert.Contains("OnInit ModuleC", Journal.Lines);
+        Assert.Empty(host.Log.Lines(LogLevel.Error));
+        Assert.Single(host.Log.Lines(LogLevel.Exception), l => l.Contains("ModuleB cannot finish its start", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void PendingModuleHoldsTheInitPromiseUntilItSettles()
     {

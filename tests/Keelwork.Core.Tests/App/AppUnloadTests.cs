@@ -1,4 +1,6 @@
 using Engine;
+using Keelwork.Core.Pooling;
+using Keelwork.Core.Tests.Pools;
 
 namespace Keelwork.Core.Tests.Container;
 
@@ -40,6 +42,33 @@ public sealed class AppUnloadTests : IDisposable
         Assert.Equal(["Unload ModuleA", "Unload ModuleB", "Unload ModuleC"], Journal.Lines);
         Assert.Contains(host.Log.Lines(LogLevel.Exception), l => l.Contains("ModuleA cannot unload", StringComparison.Ordinal));
         Assert.Null(App.Core);
+    }
+
+    [Fact]
+    public void PooledItemThatThrowsOnDisposeDoesNotStopTheTearDown()
+    {
+        var manifest = Manifest();
+        TestApp.Create(new NullBoot(), new EngineLogger(), manifest, false);
+        var made = new List<Item>();
+        var faulty = Pool.Create(() => Made(made, new Item("Faulty") { ThrowsOnDispose = true }));
+        faulty.WarmUp(2);
+        var sound = Pool.Create(() => Made(made, new Item("Sound")));
+        sound.WarmUp(1);
+
+        TestApp.Unload();
+
+        Assert.Null(App.Core);
+        Assert.Equal(PromiseState.Pending, App.InitPromise.CurrentState);
+        Assert.All(made, item => Assert.Equal(1, item.Disposed));
+        Assert.Equal(0, Pool.PoolsCount);
+        Assert.Equal(2, host.Log.Lines(LogLevel.Exception).Count(l => l.Contains("Faulty cannot be disposed", StringComparison.Ordinal)));
+        Assert.Equal(PromiseState.Resolved, TestApp.Create(new NullBoot(), new EngineLogger(), manifest, false).CurrentState);
+    }
+
+    private static Item Made(List<Item> made, Item item)
+    {
+        made.Add(item);
+        return item;
     }
 
     [Fact]

@@ -285,6 +285,27 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public void RestartsOfAnAsynchronouslyStartedApplicationSettleTheBootUpPromiseOnlyOnce()
+    {
+        Host(Timer, TestHost.LinkJson<ModuleA, IModuleA>());
+        Script<ModuleA>(new ModuleScript { Pending = true });
+        var booted = AppBoot.BootUp<TestBoot>();
+        ScriptedModule.Scripts[typeof(ModuleA)].Start!.Resolve();
+        Assert.Equal(PromiseState.Resolved, booted.CurrentState);
+        var boot = FindBoot();
+
+        for (var i = 0; i < 2; i++)
+        {
+            var restarted = boot.Restart();
+            host!.Step();
+            ScriptedModule.Scripts[typeof(ModuleA)].Start!.Resolve();
+            Assert.Equal(PromiseState.Resolved, restarted.CurrentState);
+        }
+
+        Assert.Empty(host!.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
     public void ListenerGetsOnAppInitializedOnceTheModulesHaveStarted()
     {
         Host(Timer, TestHost.LinkJson<ModuleA, IModuleA>());

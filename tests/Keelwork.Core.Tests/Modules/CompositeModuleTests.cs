@@ -52,6 +52,20 @@ public sealed class CompositeModuleTests : IDisposable
     }
 
     [Fact]
+    public void CompositeAfterAnotherModuleComponentRemovesOnlyItself()
+    {
+        var root = new SceneObject("Composite");
+        var before = root.AddComponent<SubModule>();
+        var composite = root.AddComponent<TestComposite>();
+
+        composite.SetUp(EmptyApp());
+
+        Assert.Equal([before], composite.SubModules);
+        Assert.Equal(PromiseState.Resolved, composite.Init().CurrentState);
+        Assert.Equal(["Init Composite", "Initialized Composite", "Composite.OnInit"], Journal.Lines);
+    }
+
+    [Fact]
     public void SubModulesAreTheOtherModulesOfTheTreeInDepthFirstOrder()
     {
         var composite = Composite(false, false);

@@ -109,6 +109,15 @@ public sealed class ModuleLinkTests : IDisposable
     }
 
     [Fact]
+    public void ManifestReadsTheSlotsOfItsIntermediateClassesBaseFirst()
+    {
+        var manifest = new LayeredManifest();
+
+        Assert.Equal([manifest.First!, manifest.Second!, manifest.Third!], manifest.GetModuleLinks());
+        Assert.Same(manifest.First, manifest.FindModuleLink<IModuleA>());
+    }
+
+    [Fact]
     public void ManifestFindsALinkOnlyThroughTheInterfaceFilter()
     {
         var manifest = Assets.Load<FilteredManifest>("Configs/Filtered")!;

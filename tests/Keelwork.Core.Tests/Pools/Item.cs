@@ -17,7 +17,16 @@ public sealed class Item(string name) : BasePooled
 
     protected override void OnReturnedToPool() => Returned++;
 
-    public override void Dispose() => Disposed++;
+    public bool ThrowsOnDispose { get; init; }
+
+    public override void Dispose()
+    {
+        Disposed++;
+        if (ThrowsOnDispose)
+        {
+            throw new InvalidOperationException(Name + " cannot be disposed");
+        }
+    }
 
     public override string ToString() => Name;
 }

@@ -97,4 +97,18 @@ public sealed class ServicesThroughTheContainerTests : IDisposable
         Assert.Equal(2, scheduled.Count);
         Assert.Contains(scheduled, n => n.Notification.Title == "Vous nous manquez !" && n.Channel == "main");
     }
+
+    [Fact]
+    public void RestartedApplicationSchedulesEachReminderOncePerPause()
+    {
+        Boot();
+        App<ServicesApp>.Unload();
+        Boot();
+        host.Log.Clear();
+
+        boot.Pause();
+
+        Assert.Equal(2, LocalNotifications.GetScheduledNotifications().Count);
+        Assert.Equal(2, host.Log.Lines(LogLevel.Info).Count(l => l.StartsWith("Notification scheduled: ", StringComparison.Ordinal)));
+    }
 }

@@ -12,6 +12,8 @@ public sealed class ModuleScript
 
     public bool ThrowsOnUnload { get; init; }
 
+    public bool ThrowsOnInit { get; init; }
+
     /// <summary>Runs at set-up, with the application.</summary>
     public Action<IApp>? OnSetUp { get; init; }
 

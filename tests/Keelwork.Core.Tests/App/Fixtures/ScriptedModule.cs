@@ -37,7 +37,14 @@ public abstract class ScriptedModule : Module
         return Promise.Resolved();
     }
 
-    protected override void OnInit() => Journal.Write("OnInit " + GetType().Name);
+    protected override void OnInit()
+    {
+        Journal.Write("OnInit " + GetType().Name);
+        if (Script.ThrowsOnInit)
+        {
+            throw new InvalidOperationException(GetType().Name + " cannot finish its start");
+        }
+    }
 
     public override void Unload()
     {
