@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Hands the window's input to the engine once per window frame, before the engine frame: the left mouse button is the touch
+/// Hands the window's input to the engine after every event poll (several per window frame, see <see cref="FramePacer"/>): the left mouse button is the touch
 /// (pointer 0), right and middle are pointers 1 and 2; keys, typed characters and the wheel go through as they are.
 /// Allocation-free per frame.
 /// </summary>
@@ -16,9 +16,9 @@ sealed class InputFeeder
     public void Feed()
     {
         var position = Raylib.GetMousePosition();
-        Input.SetPointer(position, 0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        Input.SetPointer(position, 1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        Input.SetPointer(position, 2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        FeedButton(position, 0, MouseButton.Left);
+        FeedButton(position, 1, MouseButton.Right);
+        FeedButton(position, 2, MouseButton.Middle);
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
@@ -66,6 +66,22 @@ sealed class InputFeeder
         {
             Input.SetPointer(position, button, false);
         }
+    }
+
+    // The edges Raylib saw in its last poll go to the engine's queue with the pointer's place; the held state then keeps
+    // the engine in step should an edge have been missed.
+    static void FeedButton(System.Numerics.Vector2 position, int button, MouseButton source)
+    {
+        if (Raylib.IsMouseButtonPressed(source))
+        {
+            Input.SetPointer(position, button, true);
+        }
+        else if (Raylib.IsMouseButtonReleased(source))
+        {
+            Input.SetPointer(position, button, false);
+        }
+
+        Input.SetPointer(position, button, Raylib.IsMouseButtonDown(source));
     }
 
     int Slot(Key key) => Math.Clamp((int)key, 0, held.Length - 1);

@@ -150,6 +150,8 @@ public sealed class WindowHost
                 {
                     break;
                 }
+
+                FramePacer.WaitForNextFrame(clock, 1.0 / appliedFrameRate, input);
             }
 
             if (options.ScreenshotPath is not null && (limit is null || frames < limit))
@@ -197,7 +199,8 @@ public sealed class WindowHost
         if (wanted != appliedFrameRate)
         {
             appliedFrameRate = wanted;
-            Raylib.SetTargetFPS(wanted);
+            // The pacer waits between frames, polling the window as it goes; Raylib itself must not wait.
+            Raylib.SetTargetFPS(0);
         }
     }
 

@@ -6,7 +6,8 @@ namespace Engine;
 /// <summary>
 /// Input state of the current frame. The host (or a test) feeds raw changes at any time between frames with the
 /// Set/Add methods; the runtime takes them in at the start of each frame, so Down/Up edges hold for exactly one frame.
-/// Main thread only.
+/// Pointer presses and releases are also kept in order, each with its position (<see cref="PointerEdges"/>), so a click that
+/// starts and ends between two frames, or two clicks in one frame, are not lost. Main thread only.
 /// </summary>
 public static class Input
 {
@@ -28,6 +29,10 @@ public static class Input
     private static readonly bool[] buttonDown = new bool[PointerButtonCount];
     private static readonly bool[] buttonUp = new bool[PointerButtonCount];
 
+    // Edges fed since the last frame, and those taken in by it; both lists are reused so feeding allocates nothing.
+    private static readonly List<PointerEdge> edgesFed = new();
+    private static readonly List<PointerEdge> edges = new();
+
     private static readonly StringBuilder typedFed = new();
     private static Vector2 pointerFed;
     private static float wheelFed;
@@ -35,6 +40,9 @@ public static class Input
 
     /// <summary>The pointer position in window pixels (y grows downwards), as of the start of this frame.</summary>
     public static Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer presses and releases taken in by this frame, in the order they happened.</summary>
+    public static IReadOnlyList<PointerEdge> PointerEdges => edges;
 
     /// <summary>Characters typed since the previous frame.</summary>
     public static string TypedText { get; private set; } = "";
@@ -92,6 +100,7 @@ public static class Input
             return;
         }
         buttonFed[button] = down;
+        edgesFed.Add(new PointerEdge(button, down, position));
         if (down)
         {
             buttonPressed[button] = true;
@@ -129,6 +138,9 @@ public static class Input
             buttonPressed[i] = false;
             buttonReleased[i] = false;
         }
+        edges.Clear();
+        edges.AddRange(edgesFed);
+        edgesFed.Clear();
         PointerPosition = pointerFed;
         WheelDelta = wheelFed;
         wheelFed = 0f;
@@ -157,6 +169,8 @@ public static class Input
         Array.Clear(buttonHeld);
         Array.Clear(buttonDown);
         Array.Clear(buttonUp);
+        edgesFed.Clear();
+        edges.Clear();
         typedFed.Clear();
         pointerFed = Vector2.Zero;
         PointerPosition = Vector2.Zero;

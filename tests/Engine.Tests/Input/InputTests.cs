@@ -70,6 +70,23 @@ public sealed class InputTests : EngineTest
         Assert.Equal(("", 0f), (Input.TypedText, Input.WheelDelta));
     }
 
+    [Fact]
+    public void PointerEdgesKeepTheirOrderAndPlacesForOneFrame()
+    {
+        Input.SetPointer(new Vector2(1, 1), 0, true);
+        Input.SetPointer(new Vector2(2, 2), 0, true);
+        Input.SetPointer(new Vector2(3, 3), 1, true);
+        Input.SetPointer(new Vector2(4, 4), 0, false);
+        Input.SetPointer(new Vector2(5, 5), 0, true);
+        Host.Step();
+        Assert.Equal(
+            new[] { new PointerEdge(0, true, new(1, 1)), new PointerEdge(1, true, new(3, 3)), new PointerEdge(0, false, new(4, 4)), new PointerEdge(0, true, new(5, 5)) },
+            Input.PointerEdges);
+        Assert.Equal((true, true, true), (Input.GetPointerDown(0), Input.GetPointerUp(0), Input.GetPointer(0)));
+        Host.Step();
+        Assert.Empty(Input.PointerEdges);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(Input.PointerButtonCount)]

@@ -27,6 +27,35 @@ public sealed class PointerEventTests : UITest
         Assert.Equal("R:Enter R:Down R:Up R:Click", Take());
     }
 
+    [Theory]
+    [InlineData("50,50 down; 50,50 up; 250,50 down; 250,50 up", "B:Enter A:Down A:Up A:Click B:Down B:Up B:Click")]
+    [InlineData("50,50 down; 250,50 up", "B:Enter A:Down A:Up")]
+    [InlineData("50,50 down; 50,50 up; 50,50 down; 50,50 up", "A:Enter A:Down A:Up A:Click A:Down A:Up A:Click")]
+    [InlineData("250,50 down; 250,50 up; 400,400 move", "B:Down B:Up B:Click")]
+    public void EveryPressAndReleaseBetweenTwoFramesIsHandledWhereItHappened(string feed, string expected)
+    {
+        var canvas = MakeCanvas();
+        PlaceImage(canvas.SceneObject, "A", 0, 0, 100, 100).SceneObject.AddComponent<PointerRecorder>();
+        PlaceImage(canvas.SceneObject, "B", 200, 0, 100, 100).SceneObject.AddComponent<PointerRecorder>();
+        foreach (var step in feed.Split("; "))
+        {
+            var parts = step.Split(' ');
+            var xy = parts[0].Split(',');
+            var at = new Vector2(float.Parse(xy[0]), float.Parse(xy[1]));
+            if (parts[1] == "move")
+            {
+                Input.MovePointer(at);
+            }
+            else
+            {
+                Input.SetPointer(at, 0, parts[1] == "down");
+            }
+        }
+        Host.Step();
+        Assert.Equal(expected, Take());
+        Assert.Null(EventSystem.Pressed);
+    }
+
     [Fact]
     public void ReleasingOutsideGivesUpButNoClick()
     {

@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> shown by a fill growing from the left and a handle;
-/// pressing or dragging on the slider (while interactable) sets the value from the pointer's place along it.
+/// pressing or dragging on the slider (while interactable) sets the value from the pointer's place along the handle's
+/// parent rectangle (the slide area; the fill's parent without a handle, the slider itself without either).
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 {
@@ -67,13 +68,28 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         ShowValue();
     }
 
+    // The handle moves inside its parent (the slide area, usually inset by half a handle from the track's ends), so the
+    // value comes from that same rectangle: then the handle stays under the pointer and the ends of the area give 0 and 1.
     private void FollowPointer(Vector2 canvasPoint)
     {
-        var rect = (SceneObject.GetComponent<LayoutRect>() ?? SceneObject.AddComponent<LayoutRect>()).WorldRect;
+        var rect = SlideArea().WorldRect;
         if (rect.Width > 0f)
         {
             normalizedValue = (canvasPoint.X - rect.X) / rect.Width;
         }
+    }
+
+    private LayoutRect SlideArea()
+    {
+        if (handleRect != null && handleRect.IsAlive && handleRect.ParentRect is { } handleArea)
+        {
+            return handleArea;
+        }
+        if (fillRect != null && fillRect.IsAlive && fillRect.ParentRect is { } fillArea)
+        {
+            return fillArea;
+        }
+        return SceneObject.GetComponent<LayoutRect>() ?? SceneObject.AddComponent<LayoutRect>();
     }
 
     private void Set(float newValue, bool notify)

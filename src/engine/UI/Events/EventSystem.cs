@@ -112,18 +112,13 @@ public static class EventSystem
 
         UpdateHover(hit?.SceneObject);
 
-        if (Input.GetPointerDown(0))
+        if (HasPrimaryEdge())
         {
-            Press(position, canvas);
+            ProcessEdges(window);
         }
-        else if (pressing && !Input.GetPointerUp(0))
+        else if (pressing)
         {
-            // A release is handled before any movement of its frame, so a press cannot turn into a drag as it ends.
             UpdateDrag(position);
-        }
-        if (Input.GetPointerUp(0) && pressing)
-        {
-            Release();
         }
         var wheel = Input.WheelDelta;
         if (wheel != 0f && hit != null)
@@ -147,6 +142,59 @@ public static class EventSystem
                 Guard(focused, static f => f.ProcessEditing());
             }
         }
+    }
+
+    private static bool HasPrimaryEdge()
+    {
+        var edges = Input.PointerEdges;
+        for (var i = 0; i < edges.Count; i++)
+        {
+            if (edges[i].Button == 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Every press and release of the frame is handled in order where it happened, so a click shorter than a frame still
+    // lands on what was under it. A release is handled before any movement, so a press cannot turn into a drag as it ends.
+    private static void ProcessEdges(Vector2 window)
+    {
+        var edges = Input.PointerEdges;
+        for (var i = 0; i < edges.Count; i++)
+        {
+            var edge = edges[i];
+            if (edge.Button != 0)
+            {
+                continue;
+            }
+            hit = Raycast(edge.Position, out hitCanvas);
+            var canvas = pressing && pressCanvas != null && pressCanvas.IsAlive ? pressCanvas : hitCanvas ?? TopCanvas();
+            var position = canvas != null ? canvas.ToCanvas(edge.Position) : Canvas.WindowToCanvas(edge.Position, 1f);
+            data.WindowPosition = edge.Position;
+            data.Position = position;
+            data.HitGraphic = hit;
+            data.Hovered = hit?.SceneObject;
+            if (edge.Down)
+            {
+                if (pressing)
+                {
+                    Release();
+                }
+                Press(position, canvas);
+            }
+            else if (pressing)
+            {
+                Release();
+            }
+        }
+        hit = Raycast(window, out hitCanvas);
+        var now = pressing && pressCanvas != null && pressCanvas.IsAlive ? pressCanvas : hitCanvas ?? TopCanvas();
+        data.WindowPosition = window;
+        data.Position = now != null ? now.ToCanvas(window) : Canvas.WindowToCanvas(window, 1f);
+        data.HitGraphic = hit;
+        data.Hovered = hit?.SceneObject;
     }
 
     private static void Press(Vector2 position, Canvas? canvas)
