@@ -79,7 +79,7 @@ sealed class FontCache : IDisposable
     }
 
     /// <summary>Pen advances per character, read on first use; what text is measured and placed with.</summary>
-    public GlyphAdvances Advances => advances ??= new GlyphAdvances(For(MetricsSize), codepoints);
+    public GlyphAdvances Advances => advances ??= GlyphAdvances.FromFont(For(MetricsSize), codepoints);
 
     /// <summary>How far down a line's glyph box the baseline is, as a fraction of the font size.</summary>
     public float Baseline => baseline ??= ReadBaseline();

@@ -27,8 +27,8 @@ sealed class CanvasDrawer : IDisposable
     readonly TextureCache textures = new();
     readonly ScissorStack clips = new();
     readonly CaretBlink blink = new();
-    readonly Rectangle[] sliceSources = new Rectangle[NineSlice.MaxPieces];
-    readonly Rectangle[] sliceDests = new Rectangle[NineSlice.MaxPieces];
+    readonly RectF[] sliceSources = new RectF[NineSlice.MaxPieces];
+    readonly RectF[] sliceDests = new RectF[NineSlice.MaxPieces];
     readonly Vector2[] fan = new Vector2[FillGeometry.MaxRadialPoints];
     readonly Vector2[] fanWindow = new Vector2[FillGeometry.MaxRadialPoints];
     float canvasScale;
@@ -293,10 +293,10 @@ sealed class CanvasDrawer : IDisposable
 
     void DrawSliced(Texture2D texture, Rectangle source, Rectangle dest, Vector4 border, float pixelsPerTexel, RlColor tint)
     {
-        var count = NineSlice.Compute(source, dest, border, pixelsPerTexel, sliceSources, sliceDests);
+        var count = NineSlice.Compute(new RectF(source.X, source.Y, source.Width, source.Height), new RectF(dest.X, dest.Y, dest.Width, dest.Height), border, pixelsPerTexel, sliceSources, sliceDests);
         for (var i = 0; i < count; i++)
         {
-            Raylib.DrawTexturePro(texture, sliceSources[i], sliceDests[i], Vector2.Zero, 0f, tint);
+            Raylib.DrawTexturePro(texture, sliceSources[i].ToRaylib(), sliceDests[i].ToRaylib(), Vector2.Zero, 0f, tint);
         }
     }
 

@@ -35,8 +35,11 @@ readonly struct CanvasMapping
 
     public Vector2 Point(float x, float y) => new(x * Scale.X + Offset.X, y * Scale.Y + Offset.Y);
 
+    /// <summary>A local rectangle in window pixels, ready to draw.</summary>
+    public Rectangle Rect(RectF rect) => WindowRect(rect).ToRaylib();
+
     /// <summary>A local rectangle in window pixels (X, Y its top-left corner in the window), turned the right way round.</summary>
-    public Rectangle Rect(RectF rect)
+    public RectF WindowRect(RectF rect)
     {
         var x = rect.X * Scale.X + Offset.X;
         var y = rect.Y * Scale.Y + Offset.Y;
@@ -54,6 +57,6 @@ readonly struct CanvasMapping
             height = -height;
         }
 
-        return new Rectangle(x, y, width, height);
+        return new RectF(x, y, width, height);
     }
 }

@@ -13,7 +13,8 @@ sealed class GlyphAdvances
     readonly float[] advances;
     readonly float fallback;
 
-    public GlyphAdvances(RlFont font, ReadOnlySpan<int> codepoints)
+    // A factory rather than a constructor overload, so code without the window library can still use the other constructor.
+    public static GlyphAdvances FromFont(RlFont font, ReadOnlySpan<int> codepoints)
     {
         var max = 0x7F;
         for (var i = 0; i < codepoints.Length; i++)
@@ -21,10 +22,10 @@ sealed class GlyphAdvances
             max = Math.Max(max, codepoints[i]);
         }
 
-        advances = new float[max + 1];
+        var advances = new float[max + 1];
         Array.Fill(advances, float.NaN);
         var size = (float)Math.Max(font.BaseSize, 1);
-        fallback = Advance(font, '?', size);
+        var fallback = Advance(font, '?', size);
         for (var i = 0; i < codepoints.Length; i++)
         {
             var codepoint = codepoints[i];
@@ -33,6 +34,8 @@ sealed class GlyphAdvances
                 advances[codepoint] = Advance(font, codepoint, size);
             }
         }
+
+        return new GlyphAdvances(advances, fallback);
     }
 
     /// <summary>Makes a table from known advances (in font-size units); for layouts computed without a window.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Engine.Desktop;
 
@@ -12,11 +11,11 @@ static class NineSlice
     public const int MaxPieces = 9;
 
     /// <summary>
-    /// Writes matching source (texture pixels) and destination (window pixels) rectangles and returns how many pieces have area.
+    /// Writes matching source (texture pixels) and destination (window pixels) rectangles (X, Y the top-left corner) and returns how many pieces have area.
     /// <paramref name="border"/> is left, top, right, bottom in texture pixels; <paramref name="pixelsPerTexel"/> is how many
     /// window pixels one texture pixel of border covers.
     /// </summary>
-    public static int Compute(Rectangle source, Rectangle dest, Vector4 border, float pixelsPerTexel, Span<Rectangle> sources, Span<Rectangle> dests)
+    public static int Compute(RectF source, RectF dest, Vector4 border, float pixelsPerTexel, Span<RectF> sources, Span<RectF> dests)
     {
         // Borders never reach past the middle of the texture.
         var left = Math.Clamp(border.X, 0f, source.Width);
@@ -50,8 +49,8 @@ static class NineSlice
                     continue;
                 }
 
-                sources[count] = new Rectangle(sx[column], sy[row], sourceWidth, sourceHeight);
-                dests[count] = new Rectangle(dx[column], dy[row], width, height);
+                sources[count] = new RectF(sx[column], sy[row], sourceWidth, sourceHeight);
+                dests[count] = new RectF(dx[column], dy[row], width, height);
                 count++;
             }
         }

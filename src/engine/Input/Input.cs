@@ -4,10 +4,11 @@ using System.Text;
 namespace Engine;
 
 /// <summary>
-/// Input state of the current frame. The host (or a test) feeds raw changes at any time between frames with the
-/// Set/Add methods; the runtime takes them in at the start of each frame, so Down/Up edges hold for exactly one frame.
-/// Pointer presses and releases are also kept in order, each with its position (<see cref="PointerEdges"/>), so a click that
-/// starts and ends between two frames, or two clicks in one frame, are not lost. Main thread only.
+/// Input state of the current frame. The host feeds raw changes at any time between frames with the internal Set/Add
+/// methods (tests through <see cref="HeadlessHost"/>); the runtime takes them in at the start of each frame, so Down/Up
+/// edges hold for exactly one frame. Pointer presses and releases are also kept in order, each with its position
+/// (<see cref="PointerEdges"/>), so a click that starts and ends between two frames, or two clicks in one frame, are not
+/// lost. Main thread only.
 /// </summary>
 public static class Input
 {
@@ -69,7 +70,7 @@ public static class Input
     public static bool GetPointerUp(int button) => ValidButton(button) && buttonUp[button];
 
     /// <summary>Feeds a key's state; a repeat of the current state is no change.</summary>
-    public static void SetKey(Key key, bool down)
+    internal static void SetKey(Key key, bool down)
     {
         if (!Valid(key))
         {
@@ -92,7 +93,7 @@ public static class Input
     }
 
     /// <summary>Feeds the pointer position and one button's state.</summary>
-    public static void SetPointer(Vector2 position, int button, bool down)
+    internal static void SetPointer(Vector2 position, int button, bool down)
     {
         pointerFed = position;
         if (!ValidButton(button) || buttonFed[button] == down)
@@ -111,11 +112,11 @@ public static class Input
         }
     }
 
-    public static void MovePointer(Vector2 position) => pointerFed = position;
+    internal static void MovePointer(Vector2 position) => pointerFed = position;
 
-    public static void AddTypedChar(char c) => typedFed.Append(c);
+    internal static void AddTypedChar(char c) => typedFed.Append(c);
 
-    public static void AddWheel(float delta) => wheelFed += delta;
+    internal static void AddWheel(float delta) => wheelFed += delta;
 
     /// <summary>Takes in what was fed since the previous frame; the first step of every frame.</summary>
     internal static void BeginFrame()

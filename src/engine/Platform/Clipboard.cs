@@ -21,7 +21,7 @@ public static class Clipboard
     }
 
     /// <summary>Called by the window host once its window exists; null restores the in-memory clipboard.</summary>
-    public static void Attach(Func<string>? reader, Action<string>? writer)
+    internal static void Attach(Func<string>? reader, Action<string>? writer)
     {
         read = reader;
         write = writer;

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// The frame loop. A host calls <see cref="Initialize"/> once, then <see cref="Frame"/> once per frame, and delivers the
-/// application callbacks between frames. A frame runs these phases in order: input; fixed steps; queued main-thread
+/// application callbacks between frames; running frames and delivering callbacks are the hosts' own (internal: the
+/// window host and <see cref="HeadlessHost"/>). A frame runs these phases in order: input; fixed steps; queued main-thread
 /// work, Start, Update; routines, LateUpdate; drawing, end-of-frame routines; destroys and scene loads. Every callback
 /// is guarded: an exception is logged at exception level and the frame goes on. Main thread only.
 /// </summary>
@@ -20,10 +21,10 @@ public static class Runtime
     public static FramePhase Phase { get; private set; }
 
     /// <summary>Called once per frame in the drawing phase; the window host sets it. Headless hosts leave it null.</summary>
-    public static Action? Drawing { get; set; }
+    internal static Action? Drawing { get; set; }
 
     /// <summary>Set by <see cref="Application.Quit"/>; the host then delivers <see cref="SendQuit"/> and stops.</summary>
-    public static bool QuitRequested => Application.QuitRequested;
+    internal static bool QuitRequested => Application.QuitRequested;
 
     /// <summary>
     /// Resets every piece of engine state, configures settings, application, preferences and assets from
@@ -51,7 +52,7 @@ public static class Runtime
     }
 
     /// <summary>Runs one whole frame of <paramref name="deltaSeconds"/> host seconds.</summary>
-    public static void Frame(float deltaSeconds)
+    internal static void Frame(float deltaSeconds)
     {
         if (!IsInitialized)
         {
@@ -79,7 +80,7 @@ public static class Runtime
     }
 
     /// <summary>Delivers OnApplicationPause to every active behaviour, between frames. No frames run while paused.</summary>
-    public static void SendPause(bool pause)
+    internal static void SendPause(bool pause)
     {
         if (pause && !paused)
         {
@@ -95,14 +96,14 @@ public static class Runtime
     }
 
     /// <summary>Delivers OnApplicationFocus to every active behaviour, between frames.</summary>
-    public static void SendFocus(bool focus)
+    internal static void SendFocus(bool focus)
     {
         Application.IsFocused = focus;
         Broadcast(ApplicationCallback.Focus, focus);
     }
 
     /// <summary>Delivers OnApplicationQuit to every active behaviour, then saves the preference store.</summary>
-    public static void SendQuit()
+    internal static void SendQuit()
     {
         Broadcast(ApplicationCallback.Quit, false);
         try

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 
 namespace Engine;
@@ -68,9 +69,19 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    /// <summary>Advances the clock by <paramref name="dt"/> and runs one frame of that delta.</summary>
+    /// <summary>True between <c>SendPause(true)</c> and <c>SendPause(false)</c>; no frames run meanwhile.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// Advances the clock by <paramref name="dt"/> and runs one frame of that delta. Refused while paused: a device runs
+    /// no frames then, so a test that steps a paused application is wrong.
+    /// </summary>
     public void Step(float dt = DefaultDelta)
     {
+        if (IsPaused)
+        {
+            throw new InvalidOperationException("The application is paused: a device runs no frames until SendPause(false).");
+        }
         Clock.Advance(dt);
         Runtime.Frame(dt);
     }
@@ -83,6 +94,73 @@ public sealed class HeadlessHost : IDisposable
             Step(dt);
         }
     }
+
+    /// <summary>
+    /// Steps frames of <paramref name="dt"/> until <paramref name="condition"/> holds (checked before each frame), at most
+    /// <paramref name="maxFrames"/> of them; throws when it still does not hold. Returns the number of frames run.
+    /// </summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 600, float dt = DefaultDelta)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var frames = 0; ; frames++)
+        {
+            if (condition())
+            {
+                return frames;
+            }
+            if (frames >= maxFrames)
+            {
+                throw new InvalidOperationException("The condition did not hold within " + maxFrames + " frames.");
+            }
+            Step(dt);
+        }
+    }
+
+    /// <summary>Puts the pointer at <paramref name="position"/> (window pixels, y down) and holds <paramref name="button"/>; the next frame sees it.</summary>
+    public void Press(Vector2 position, int button = 0) => Input.SetPointer(position, button, true);
+
+    /// <summary>Lets go of <paramref name="button"/> at <paramref name="position"/>; the next frame sees it.</summary>
+    public void Release(Vector2 position, int button = 0) => Input.SetPointer(position, button, false);
+
+    /// <summary>Moves the pointer without changing any button; the next frame sees it.</summary>
+    public void MovePointer(Vector2 position) => Input.MovePointer(position);
+
+    /// <summary>Holds a key down; the next frame sees it.</summary>
+    public void Press(Key key) => Input.SetKey(key, true);
+
+    /// <summary>Lets go of a key; the next frame sees it.</summary>
+    public void Release(Key key) => Input.SetKey(key, false);
+
+    /// <summary>Types <paramref name="text"/>; the next frame's <see cref="Input.TypedText"/> holds it.</summary>
+    public void Type(string text)
+    {
+        foreach (var c in text ?? "")
+        {
+            Input.AddTypedChar(c);
+        }
+    }
+
+    /// <summary>Turns the wheel by <paramref name="delta"/> (positive away from the user); the next frame sees it.</summary>
+    public void Wheel(float delta) => Input.AddWheel(delta);
+
+    /// <summary>Sets the window size in pixels, as a window resize would.</summary>
+    public void Resize(int width, int height) => Screen.SetSize(width, height);
+
+    /// <summary>Sets the safe area the device reports (see <see cref="Screen.SafeArea"/>); null for none.</summary>
+    public void SetSafeArea(RectF? area) => Screen.SetSafeArea(area);
+
+    /// <summary>Delivers the pause callback between frames, as a device does on leaving (true) and coming back (false).</summary>
+    public void SendPause(bool pause)
+    {
+        IsPaused = pause;
+        Runtime.SendPause(pause);
+    }
+
+    /// <summary>Delivers the focus callback between frames.</summary>
+    public void SendFocus(bool focus) => Runtime.SendFocus(focus);
+
+    /// <summary>Delivers the quit callback, then the preference store's last save.</summary>
+    public void SendQuit() => Runtime.SendQuit();
 
     /// <summary>Throws when any exception was logged, listing them.</summary>
     public void AssertNoExceptions()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Desktop;
-using Raylib_cs;
 
 namespace Engine.Desktop.Tests;
 
@@ -15,8 +14,8 @@ public sealed class CanvasMappingTests
     public void CanvasRectanglesTurnIntoWindowRectanglesTheRightWayUp(
         float scale, float windowHeight, float x, float y, float width, float height, float wx, float wy, float ww, float wh)
     {
-        var window = CanvasMapping.ForCanvas(scale, windowHeight).Rect(new RectF(x, y, width, height));
-        Assert.Equal(new Rectangle(wx, wy, ww, wh), window);
+        var window = CanvasMapping.ForCanvas(scale, windowHeight).WindowRect(new RectF(x, y, width, height));
+        Assert.Equal(new RectF(wx, wy, ww, wh), window);
     }
 
     [Fact]

@@ -108,12 +108,12 @@ public sealed class BootTests : IDisposable
         boot.OnFocused += f => Journal.Write("OnFocused " + f);
         Journal.Lines.Clear();
 
-        Runtime.SendFocus(false);
-        Runtime.SendPause(true);
-        Runtime.SendPause(false);
-        Runtime.SendFocus(true);
+        host!.Host.SendFocus(false);
+        host!.Host.SendPause(true);
+        host!.Host.SendPause(false);
+        host!.Host.SendFocus(true);
         host!.Step(2);
-        Runtime.SendQuit();
+        host!.Host.SendQuit();
 
         Assert.Empty(Journal.Lines);
     }
@@ -135,9 +135,9 @@ public sealed class BootTests : IDisposable
             boot.IgnoreNextPauseEvent();
         }
 
-        Runtime.SendPause(true);
+        host!.Host.SendPause(true);
         var afterPause = Journal.Lines.ToArray();
-        Runtime.SendPause(false);
+        host!.Host.SendPause(false);
         var afterResume = Journal.Lines.ToArray();
         host.Step();
 
@@ -149,7 +149,7 @@ public sealed class BootTests : IDisposable
 
         // The flag is clear one frame after the resume: the next pause is raised.
         Journal.Lines.Clear();
-        Runtime.SendPause(true);
+        host!.Host.SendPause(true);
         Assert.Equal(["OnPaused", "Boot.OnAppPaused"], Journal.Lines);
     }
 
@@ -165,15 +165,15 @@ public sealed class BootTests : IDisposable
 
         boot.IgnoreNextPauseEvent();
         host.Step(40);
-        Runtime.SendPause(true);
+        host!.Host.SendPause(true);
         Assert.Empty(Journal.Lines);
-        Runtime.SendPause(false);
+        host!.Host.SendPause(false);
         host.Step(10);
         Assert.Empty(Journal.Lines);
 
         boot.IgnoreNextPauseEvent();
         host.Step(55);
-        Runtime.SendPause(true);
+        host!.Host.SendPause(true);
         Assert.Equal(["OnPaused", "Boot.OnAppPaused"], Journal.Lines);
     }
 
@@ -191,7 +191,7 @@ public sealed class BootTests : IDisposable
         host.Step(45);
         boot.IgnoreNextPauseEvent();
         host.Step(10);
-        Runtime.SendPause(true);
+        host!.Host.SendPause(true);
 
         Assert.Empty(Journal.Lines);
     }
@@ -206,9 +206,9 @@ public sealed class BootTests : IDisposable
         boot.IgnoreNextPauseEvent();
         Journal.Lines.Clear();
 
-        Runtime.SendFocus(false);
+        host!.Host.SendFocus(false);
         Assert.Equal(["Boot.OnAppFocusChanged False", "OnFocused False"], Journal.Lines);
-        Runtime.SendFocus(true);
+        host!.Host.SendFocus(true);
         Assert.Equal(2, Journal.Lines.Count);
         host!.Step();
 
@@ -224,7 +224,7 @@ public sealed class BootTests : IDisposable
         FindBoot().IgnoreNextPauseEvent();
         Journal.Lines.Clear();
 
-        Runtime.SendQuit();
+        host!.Host.SendQuit();
 
         Assert.Equal(["OnPaused", "Boot.OnAppPaused"], Journal.Lines);
     }

@@ -65,10 +65,10 @@ public sealed class BootWithCoreModulesTests : IDisposable
         var boot = Boot();
         host.Step();
 
-        Runtime.SendFocus(false);
-        Runtime.SendPause(true);
-        Runtime.SendPause(false);
-        Runtime.SendFocus(true);
+        host.SendFocus(false);
+        host.SendPause(true);
+        host.SendPause(false);
+        host.SendFocus(true);
         var beforeFrame = boot.Lines.ToArray();
         host.Step();
 
@@ -84,12 +84,12 @@ public sealed class BootWithCoreModulesTests : IDisposable
 
         boot.IgnoreNextPauseEvent();
         host.Step();
-        Runtime.SendFocus(false);
-        Runtime.SendPause(true);
-        Runtime.SendPause(false);
-        Runtime.SendFocus(true);
+        host.SendFocus(false);
+        host.SendPause(true);
+        host.SendPause(false);
+        host.SendFocus(true);
         host.Step(2);
-        Runtime.SendPause(true);
+        host.SendPause(true);
 
         Assert.Equal(["Boot.OnAppFocusChanged False", "OnFocused False", "OnFocused True", "Boot.OnAppFocusChanged True", "OnPaused", "Boot.OnAppPaused"], boot.Lines);
     }

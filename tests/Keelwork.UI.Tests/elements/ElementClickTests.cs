@@ -97,9 +97,9 @@ public sealed class ElementClickTests
 
     private static void Tap(HeadlessHost host, float x, float y)
     {
-        Input.SetPointer(new Vector2(x, y), 0, true);
+        host.Press(new Vector2(x, y));
         host.Step();
-        Input.SetPointer(new Vector2(x, y), 0, false);
+        host.Release(new Vector2(x, y));
         host.Step();
     }
 

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// The window as the UI sees it, in window pixels. The window host sets the size after <see cref="Runtime.Initialize"/>
+/// The window as the UI sees it, in window pixels. The host sets the size (tests: <see cref="HeadlessHost.Resize"/>) after <see cref="Runtime.Initialize"/>
 /// and on every resize; headless runs keep 540x960. Main thread only.
 /// </summary>
 public static class Screen
@@ -18,14 +18,14 @@ public static class Screen
     public static int Width
     {
         get => width;
-        set => width = System.Math.Max(1, value);
+        internal set => width = System.Math.Max(1, value);
     }
 
     /// <summary>Window height in pixels (at least 1).</summary>
     public static int Height
     {
         get => height;
-        set => height = System.Math.Max(1, value);
+        internal set => height = System.Math.Max(1, value);
     }
 
     /// <summary>
@@ -45,7 +45,7 @@ public static class Screen
     }
 
     /// <summary>Sets the window size in pixels.</summary>
-    public static void SetSize(int newWidth, int newHeight)
+    internal static void SetSize(int newWidth, int newHeight)
     {
         Width = newWidth;
         Height = newHeight;
@@ -54,7 +54,7 @@ public static class Screen
     /// <summary>Sets the safe area the host reports, in the form of <see cref="SafeArea"/> (window pixels, origin at the
     /// bottom-left, y up); null goes back to the setting or the whole window. A rectangle with a non-finite or negative
     /// number is refused with a warning and changes nothing.</summary>
-    public static void SetSafeArea(RectF? area)
+    internal static void SetSafeArea(RectF? area)
     {
         if (area is { } a && !(float.IsFinite(a.X) && float.IsFinite(a.Y) && float.IsFinite(a.Width) && float.IsFinite(a.Height) && a.Width >= 0f && a.Height >= 0f))
         {

@@ -12,7 +12,7 @@ public static class TextMetrics
     public static ITextMeasurer Measurer
     {
         get => measurer;
-        set
+        internal set
         {
             measurer = value ?? FixedAdvanceMeasurer.Instance;
             Version++;
