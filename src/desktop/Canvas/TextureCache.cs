@@ -4,7 +4,7 @@ using EngineTexture = Engine.Texture;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The GPU copies of the engine's textures: each <see cref="EngineTexture"/> is decoded from its bytes and uploaded the first
+/// The GPU copies of the engine's textures: each <see cref="EngineTexture"/> is decoded from its bytes (or taken from its pixels) and uploaded the first
 /// time it is drawn, then reused. Copies of destroyed textures, and of textures not drawn for <see cref="KeepUnusedSeconds"/>,
 /// are released by <see cref="Sweep"/>. Main thread, with the window open.
 /// </summary>
@@ -84,6 +84,11 @@ sealed class TextureCache : IDisposable
 
     static UploadedTexture Upload(EngineTexture texture)
     {
+        if (texture.Pixels is { } pixels)
+        {
+            return UploadPixels(texture, pixels);
+        }
+
         var image = Raylib.LoadImageFromMemory(texture.Format == ImageFormat.Jpeg ? ".jpg" : ".png", texture.Bytes);
         if (!Raylib.IsImageValid(image))
         {
@@ -101,6 +106,30 @@ sealed class TextureCache : IDisposable
             }
 
             // Icons are often drawn well below their size: mipmaps keep them from shimmering.
+            Raylib.GenTextureMipmaps(ref uploaded);
+            Raylib.SetTextureFilter(uploaded, uploaded.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            return new UploadedTexture(uploaded, true);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // Pixels made in code go up as they are: a blank RGBA image of the size gives the texture, then the pixels replace it.
+    static UploadedTexture UploadPixels(EngineTexture texture, byte[] pixels)
+    {
+        var image = Raylib.GenImageColor(texture.Width, texture.Height, Raylib_cs.Color.Blank);
+        try
+        {
+            var uploaded = Raylib.LoadTextureFromImage(image);
+            if (!Raylib.IsTextureValid(uploaded))
+            {
+                Log.Warning($"Could not upload the image {texture}; it is not drawn.");
+                return new UploadedTexture(default, false);
+            }
+
+            Raylib.UpdateTexture(uploaded, pixels);
             Raylib.GenTextureMipmaps(ref uploaded);
             Raylib.SetTextureFilter(uploaded, uploaded.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             return new UploadedTexture(uploaded, true);
