@@ -132,6 +132,13 @@ public struct BigNumber : global::Engine.ISerializationCallbacks
         var s = comressedInt.ToString(CultureInfo.InvariantCulture);
         var exponent = int.Parse(s[..^presicionDigitsCount], CultureInfo.InvariantCulture);
         var mantissa = int.Parse(s[^presicionDigitsCount..], CultureInfo.InvariantCulture);
+        // The exponent comes from a statistic any player can set; beyond what the short form can name it is refused
+        // rather than decoded into a number of millions of digits.
+        if (exponent > BigNumberExtentions.MaxShortFormDigits - presicionDigitsCount)
+        {
+            global::Engine.Log.Error("Compressed number " + s + " is out of range and reads as 0");
+            return BigInteger.Zero;
+        }
         return mantissa * BigInteger.Pow(10, exponent);
     }
 

@@ -12,7 +12,13 @@ public static class BigNumberExtentions
     // The form of a cached text: the number of digits kept after the comma, or AlwaysOneDigit for the form that writes ",0".
     private const int AlwaysOneDigit = -1;
 
-    // Short forms already made, per value, form and digit count; it only grows, and lives as long as the program.
+    /// <summary>The most digits a short form can name: 680 groups of three, whose suffix is "zz".</summary>
+    public const int MaxShortFormDigits = 2040;
+
+    // Bounds the cache: values come from outside (leaderboards), so it must not grow without end.
+    internal const int ShortFormCacheLimit = 4096;
+
+    // Short forms already made, per value, form and digit count; emptied when it reaches its limit.
     private static readonly Dictionary<ShortFormKey, string> cachedBigIntegers;
 
     static BigNumberExtentions()
@@ -47,7 +53,7 @@ public static class BigNumberExtentions
             var lead = LeadLength(s.Length);
             text = s[..lead] + "," + s[lead] + GetStringModifier(groups);
         }
-        cachedBigIntegers[key] = text;
+        Remember(key, text, s.Length);
         return text;
     }
 
@@ -151,8 +157,23 @@ public static class BigNumberExtentions
         var text = IsZero(frac)
             ? s[..lead] + GetStringModifier(groups)
             : s[..lead] + "," + frac + GetStringModifier(groups);
-        cachedBigIntegers[key] = text;
+        Remember(key, text, s.Length);
         return text;
+    }
+
+    internal static int CachedShortFormCount => cachedBigIntegers.Count;
+
+    private static void Remember(ShortFormKey key, string text, int digits)
+    {
+        if (digits > MaxShortFormDigits)
+        {
+            return;
+        }
+        if (cachedBigIntegers.Count >= ShortFormCacheLimit)
+        {
+            cachedBigIntegers.Clear();
+        }
+        cachedBigIntegers[key] = text;
     }
 
     // The length of the leading group of three digits.

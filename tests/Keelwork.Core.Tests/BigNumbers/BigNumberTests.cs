@@ -87,6 +87,25 @@ public class BigNumberTests
         Assert.Equal(BigInteger.Parse(value), BigNumber.FromCompressedInt(compressed));
     }
 
+    [Theory]
+    [InlineData(2037123, 2037)]
+    [InlineData(18100, 18)]
+    public void CompressedExponentUpToTheShortFormsRangeIsDecoded(int compressed, int exponent)
+    {
+        Assert.Equal(compressed % 1000 * BigInteger.Pow(10, exponent), BigNumber.FromCompressedInt(compressed));
+    }
+
+    [Theory]
+    [InlineData(2038123)]
+    [InlineData(int.MaxValue)]
+    public void CompressedExponentBeyondTheShortFormsRangeIsRefused(int compressed)
+    {
+        using var capture = Log.Capture();
+
+        Assert.Equal(BigInteger.Zero, BigNumber.FromCompressedInt(compressed));
+        Assert.Single(capture.Lines(LogLevel.Error), l => l.Contains(compressed.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ACompressedIntThatDoesNotReadAsAnIntegerGivesZero()
     {

@@ -28,6 +28,19 @@ public class ShortFormTests
         Assert.Equal(expected, BigNumberExtentions.ToPrettyString(BigInteger.Parse(value)));
     }
 
+    [Fact]
+    public void ShortFormCacheStaysWithinItsLimit()
+    {
+        var start = BigInteger.Pow(10, 30);
+        for (var i = 0; i < BigNumberExtentions.ShortFormCacheLimit + 100; i++)
+        {
+            (start + i * 1000).ToPrettyString();
+        }
+
+        Assert.InRange(BigNumberExtentions.CachedShortFormCount, 1, BigNumberExtentions.ShortFormCacheLimit);
+        Assert.Equal("1,23M", new BigInteger(1234567).ToPrettyString());
+    }
+
     [Theory]
     [InlineData(6, "1ab")]
     [InlineData(30, "1az")]
