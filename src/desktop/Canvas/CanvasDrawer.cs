@@ -7,11 +7,10 @@ using RlFont = Raylib_cs.Font;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws the live canvases over the 3D scene, in their order: each canvas's tree depth first in child order, every enabled
-/// graphic on an active object in window pixels (canvas space, y up, is turned into the window's y down by
-/// <see cref="CanvasMapping"/> only), canvas-group alphas multiplied down the tree and rect masks clipping their
-/// children (nested masks intersect). Text is drawn from the labels' own layout, placed with the same advances the layout
-/// measured with. Called once per frame in the drawing phase; allocates nothing once its textures and fonts are loaded.
+/// Draws the live canvases over the 3D scene: the engine's <see cref="CanvasDrawList"/> item by item, each with the mapping,
+/// colour and clip the list gives (what to draw and in which order is decided there, once, for drawing and hit-testing
+/// alike). Text is drawn from the labels' own layout, placed with the same advances the layout measured with. Called once
+/// per frame in the drawing phase; allocates nothing once its textures and fonts are loaded.
 /// </summary>
 sealed class CanvasDrawer : IDisposable
 {
@@ -25,13 +24,14 @@ sealed class CanvasDrawer : IDisposable
     readonly FontCache? bold;
     readonly FontTextMeasurer measurer;
     readonly TextureCache textures = new();
-    readonly ScissorStack clips = new();
+    readonly CanvasDrawList list = new();
     readonly CaretBlink blink = new();
     readonly RectF[] sliceSources = new RectF[NineSlice.MaxPieces];
     readonly RectF[] sliceDests = new RectF[NineSlice.MaxPieces];
     readonly Vector2[] fan = new Vector2[FillGeometry.MaxRadialPoints];
     readonly Vector2[] fanWindow = new Vector2[FillGeometry.MaxRadialPoints];
-    float canvasScale;
+    ScissorRect clip;
+    bool turned;
     int windowWidth;
     int windowHeight;
     double now;
@@ -49,41 +49,64 @@ sealed class CanvasDrawer : IDisposable
     /// <summary>The metrics to hand to the UI's text layout while this drawer draws.</summary>
     public ITextMeasurer Measurer => measurer;
 
-    /// <summary>Draws every live canvas; once per frame, after the scene and before the overlays.</summary>
+    /// <summary>Draws the engine's canvas draw list; once per frame, after the scene and before the overlays.</summary>
     public void Draw(int width, int height)
     {
         windowWidth = width;
         windowHeight = height;
         now = Raylib.GetTime();
         focused = EventSystem.FocusedInput;
-        var canvases = Canvas.Live;
-        for (var i = 0; i < canvases.Count; i++)
+        list.Build();
+        var items = list.Items;
+        var scissorOn = false;
+        for (var i = 0; i < items.Count; i++)
         {
-            var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled)
+            var item = items[i];
+            if (item.Color.a <= 0f)
             {
                 continue;
             }
 
+            if (item.Clipped)
+            {
+                var scissor = ScissorRect.FromWindow(item.Clip.X, item.Clip.Y, item.Clip.Width, item.Clip.Height);
+                if (scissor.IsEmpty)
+                {
+                    continue;
+                }
+
+                if (!scissorOn || scissor != clip)
+                {
+                    Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.Width, scissor.Height);
+                    scissorOn = true;
+                    clip = scissor;
+                }
+            }
+            else if (scissorOn)
+            {
+                Raylib.EndScissorMode();
+                scissorOn = false;
+            }
+
+            if (!scissorOn)
+            {
+                clip = new ScissorRect(0, 0, windowWidth, windowHeight);
+            }
+
             try
             {
-                canvasScale = canvas.Scale;
-                DrawObject(canvas.SceneObject, 1f, true);
+                DrawItem(item);
             }
             catch (Exception e)
             {
-                // One faulty canvas must not stop the others or the overlays.
+                // One faulty graphic must not stop the others or the overlays.
                 Log.Exception(e);
             }
-            finally
-            {
-                if (clips.Count > 0)
-                {
-                    // Only a fault inside a draw leaves clips behind; never let them spill into the next canvas.
-                    clips.Clear();
-                    Raylib.EndScissorMode();
-                }
-            }
+        }
+
+        if (scissorOn)
+        {
+            Raylib.EndScissorMode();
         }
 
         textures.Sweep(now);
@@ -95,132 +118,48 @@ sealed class CanvasDrawer : IDisposable
         bold?.Dispose();
     }
 
-    void DrawObject(SceneObject obj, float alpha, bool isRoot)
-    {
-        if (!obj.ActiveSelf)
-        {
-            return;
-        }
-
-        var components = obj.Components;
-        var grouped = false;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (!grouped && component is CanvasGroup group && group.IsAlive)
-            {
-                // As the UI's own rule: the object's first group counts, while enabled.
-                grouped = true;
-                if (group.IsActiveAndEnabled)
-                {
-                    var groupAlpha = Math.Clamp(group.alpha, 0f, 1f);
-                    alpha = group.ignoreParentGroups ? groupAlpha : alpha * groupAlpha;
-                }
-            }
-            else if (!isRoot && component is Canvas nested && !nested.IsActiveAndEnabled)
-            {
-                return;
-            }
-        }
-
-        RectMask? mask = null;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (component is Graphic graphic)
-            {
-                if (graphic.IsActiveAndEnabled)
-                {
-                    DrawGraphic(graphic, alpha);
-                }
-            }
-            else if (mask is null && component is RectMask rectMask && rectMask.IsActiveAndEnabled)
-            {
-                mask = rectMask;
-            }
-        }
-
-        if (obj.ChildCount == 0)
-        {
-            return;
-        }
-
-        if (mask is not null)
-        {
-            PushClip(mask.ClipRect);
-        }
-
-        if (!clips.ClipsEverything)
-        {
-            var children = obj.Children;
-            for (var i = 0; i < children.Count; i++)
-            {
-                DrawObject(children[i], alpha, false);
-            }
-        }
-
-        if (mask is not null)
-        {
-            PopClip();
-        }
-    }
-
-    void PushClip(RectF canvasRect)
-    {
-        var window = CanvasMapping.ForCanvas(canvasScale, windowHeight).Rect(canvasRect);
-        var clip = clips.Push(ScissorRect.FromWindow(window.X, window.Y, window.Width, window.Height));
-        if (!clip.IsEmpty)
-        {
-            Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
-        }
-    }
-
-    void PopClip()
-    {
-        var wasEmpty = clips.ClipsEverything;
-        clips.Pop();
-        if (clips.Count == 0)
-        {
-            if (!wasEmpty)
-            {
-                Raylib.EndScissorMode();
-            }
-        }
-        else if (!clips.ClipsEverything)
-        {
-            var clip = clips.Current;
-            Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
-        }
-    }
-
-    // Whether a window rectangle can be seen through the current clip.
+    // Whether a window rectangle can be seen through the current clip; a turned item is not culled.
     bool Visible(Rectangle rect)
     {
-        var clip = clips.Count > 0 ? clips.Current : new ScissorRect(0, 0, windowWidth, windowHeight);
-        return rect.X < clip.Right && rect.X + rect.Width > clip.X && rect.Y < clip.Bottom && rect.Y + rect.Height > clip.Y;
+        return turned || (rect.X < clip.Right && rect.X + rect.Width > clip.X && rect.Y < clip.Bottom && rect.Y + rect.Height > clip.Y);
     }
 
-    void DrawGraphic(Graphic graphic, float alpha)
+    void DrawItem(in CanvasDrawItem item)
     {
-        var color = graphic.color * graphic.Tint;
-        color.a *= alpha;
-        if (color.a <= 0f)
+        var graphic = item.Graphic;
+        var map = CanvasMapping.Split(item.ToWindow, graphic.LayoutRect.PivotPoint, out var degrees, out var centre);
+        turned = degrees != 0f;
+        if (turned)
         {
-            return;
+            // The turn applies to every vertex drawn until the pop; the scissor stays upright, as masks are.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, centre.Y, 0f);
+            Rlgl.Rotatef(degrees, 0f, 0f, 1f);
+            Rlgl.Translatef(-centre.X, -centre.Y, 0f);
         }
 
-        var map = CanvasMapping.For(graphic.LayoutRect, canvasScale, windowHeight);
-        switch (graphic)
+        try
         {
-            case Image image:
-                DrawImage(image, map, color);
-                break;
-            case RawImage raw:
-                DrawRawImage(raw, map, color);
-                break;
-            case Label label:
-                DrawLabel(label, map, color);
-                break;
+            switch (item.Kind)
+            {
+                case CanvasDrawKind.Image:
+                    DrawImage((Image)graphic, map, item.Color);
+                    break;
+                case CanvasDrawKind.RawImage:
+                    DrawRawImage((RawImage)graphic, map, item.Color);
+                    break;
+                case CanvasDrawKind.Label:
+                    DrawLabel((Label)graphic, map, item.Color);
+                    break;
+            }
+        }
+        finally
+        {
+            if (turned)
+            {
+                Rlgl.PopMatrix();
+                turned = false;
+            }
         }
     }
 

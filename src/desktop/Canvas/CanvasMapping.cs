@@ -5,8 +5,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// From an object's unscaled canvas space (the space of its <see cref="LayoutRect.Rect"/>: origin at the bottom-left, y up)
-/// to window pixels (origin at the top-left, y down): the object's and its parents' scales, then the canvas's scale, then
-/// the flip of y against the window's height. This is the drawer's only flip between the two spaces.
+/// to window pixels (origin at the top-left, y down), upright: an offset and a scale per axis. The mapping itself comes from
+/// the engine's canvas draw list; a turned one is split into this and a turn (<see cref="Split"/>).
 /// </summary>
 readonly struct CanvasMapping
 {
@@ -22,11 +22,28 @@ readonly struct CanvasMapping
     /// <summary>Window pixels per local unit on each axis; y is negative for an upright object, as window y runs down.</summary>
     public Vector2 Scale { get; }
 
-    public static CanvasMapping For(LayoutRect rect, float canvasScale, float windowHeight)
+    /// <summary>
+    /// Splits a mapping to window pixels into an upright one and a turn of <paramref name="degrees"/> (clockwise on screen)
+    /// about <paramref name="centre"/> (window pixels), the image of <paramref name="pivot"/>: drawing upright with the
+    /// result under that turn draws what <paramref name="toWindow"/> says. No turn for a mapping that keeps axes upright.
+    /// </summary>
+    public static CanvasMapping Split(in Matrix3x2 toWindow, Vector2 pivot, out float degrees, out Vector2 centre)
     {
-        var origin = rect.LocalToCanvas(Vector2.Zero) * canvasScale;
-        var scale = rect.WorldScale * canvasScale;
-        return new(new Vector2(origin.X, windowHeight - origin.Y), new Vector2(scale.X, -scale.Y));
+        var m = toWindow;
+        centre = Vector2.Transform(pivot, m);
+        degrees = 0f;
+        if (m.M12 != 0f || m.M21 != 0f)
+        {
+            // The turn that takes the local x axis where the mapping takes it (window y runs down).
+            var angle = MathF.Atan2(m.M12, m.M11);
+            if (m.M11 == 0f && m.M12 == 0f)
+            {
+                angle = MathF.Atan2(-m.M21, m.M22);
+            }
+            m *= Matrix3x2.CreateRotation(-angle, centre);
+            degrees = angle * (180f / MathF.PI);
+        }
+        return new(new Vector2(m.M31, m.M32), new Vector2(m.M11, m.M22));
     }
 
     /// <summary>Canvas space itself (no object scales) in window pixels.</summary>

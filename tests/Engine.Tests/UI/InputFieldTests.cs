@@ -53,23 +53,23 @@ public sealed class InputFieldTests : UITest
     }
 
     [Theory]
-    [InlineData(ContentType.Standard, "ab c!<b>", "ab c!<b>")]
-    [InlineData(ContentType.IntegerNumber, "-12a-3", "-123")]
-    [InlineData(ContentType.IntegerNumber, "1-2", "12")]
-    [InlineData(ContentType.Alphanumeric, "a b_1\u00e9Z", "ab1Z")]
-    [InlineData(ContentType.Name, "john  o'neil smith", "John O'neil Smith")]
-    [InlineData(ContentType.Name, " 'ann", "Ann")]
-    [InlineData(ContentType.Email, "a@b@c..d.e", "a@bc.d.e")]
-    [InlineData(ContentType.Password, "secret", "secret")]
-    [InlineData(ContentType.Standard, "tab\there\n", "tabhere")]
-    public void TypingIsFilteredByTheContentType(ContentType type, string typed, string expected)
+    [InlineData(InputContentType.Standard, "ab c!<b>", "ab c!<b>")]
+    [InlineData(InputContentType.IntegerNumber, "-12a-3", "-123")]
+    [InlineData(InputContentType.IntegerNumber, "1-2", "12")]
+    [InlineData(InputContentType.Alphanumeric, "a b_1\u00e9Z", "ab1Z")]
+    [InlineData(InputContentType.Name, "john  o'neil smith", "John O'neil Smith")]
+    [InlineData(InputContentType.Name, " 'ann", "Ann")]
+    [InlineData(InputContentType.Email, "a@b@c..d.e", "a@bc.d.e")]
+    [InlineData(InputContentType.Password, "secret", "secret")]
+    [InlineData(InputContentType.Standard, "tab\there\n", "tabhere")]
+    public void TypingIsFilteredByTheContentType(InputContentType type, string typed, string expected)
     {
         var field = MakeField();
         field.contentType = type;
         Tap(50, 20);
         Type(typed);
         Assert.Equal(expected, field.text);
-        Assert.Equal(type == ContentType.Password ? new string('*', expected.Length) : expected, field.textComponent!.text);
+        Assert.Equal(type == InputContentType.Password ? new string('*', expected.Length) : expected, field.textComponent!.text);
         Assert.False(field.textComponent.richText);
     }
 

@@ -28,7 +28,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>The most characters the text may hold; 0 for no limit.</summary>
     [EditorField] public int characterLimit;
 
-    [EditorField] public ContentType contentType;
+    [EditorField] public InputContentType contentType;
 
     [EditorField] public bool readOnly;
 
@@ -229,17 +229,17 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         switch (contentType)
         {
-            case ContentType.IntegerNumber:
+            case InputContentType.IntegerNumber:
                 if (c is >= '0' and <= '9')
                 {
                     return !(at == 0 && current.Length > 0 && current[0] == '-');
                 }
                 return c == '-' && at == 0 && (current.Length == 0 || current[0] != '-');
-            case ContentType.Alphanumeric:
+            case InputContentType.Alphanumeric:
                 return c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9';
-            case ContentType.Name:
+            case InputContentType.Name:
                 return AcceptName(current, at, ref c);
-            case ContentType.Email:
+            case InputContentType.Email:
                 return AcceptEmail(current, at, c);
             default:
                 return true;
@@ -332,7 +332,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (textComponent != null && textComponent.IsAlive)
         {
             textComponent.richText = false;
-            textComponent.text = contentType == ContentType.Password ? new string('*', value.Length) : value;
+            textComponent.text = contentType == InputContentType.Password ? new string('*', value.Length) : value;
         }
         if (placeholder != null && placeholder.IsAlive)
         {

@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Turns the pointer into UI events. Run once per frame by the runtime at the start of the update phase (after input,
-/// before Start and Update): raycasts the pointer against the graphics of the live canvases (highest sorting order first,
-/// then the last drawn first), sends enter and exit, down, up, click, drag and scroll to the first object up the hit's
+/// before Start and Update): hit-tests the pointer against the canvases' draw list (<see cref="CanvasDrawList"/>: what is
+/// drawn on top is hit first), sends enter and exit, down, up, click, drag and scroll to the first object up the hit's
 /// parent chain with an enabled handler for the event (every such handler on that object gets it), then feeds typing to
 /// the focused input field. A handler's exception is logged and the others still run. Allocates nothing per frame.
 /// </summary>
@@ -20,6 +20,7 @@ public static class EventSystem
     private static readonly PointerEventData data = new();
     private static readonly List<SceneObject> entered = new();
     private static readonly List<SceneObject> chain = new();
+    private static readonly CanvasDrawList walk = new();
 
     private static Graphic? hit;
     private static Canvas? hitCanvas;
@@ -321,65 +322,13 @@ public static class EventSystem
 
     private static Graphic? Raycast(Vector2 window, out Canvas? canvas)
     {
-        var live = Canvas.Live;
-        for (var i = live.Count - 1; i >= 0; i--)
+        walk.Build();
+        if (walk.TryRaycast(window, out var item))
         {
-            var c = live[i];
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            var found = RaycastTree(c.SceneObject, c.ToCanvas(window), false, true);
-            if (found != null)
-            {
-                canvas = c;
-                return found;
-            }
+            canvas = item.Canvas;
+            return item.Graphic;
         }
         canvas = null;
-        return null;
-    }
-
-    private static Graphic? RaycastTree(SceneObject obj, Vector2 point, bool blocked, bool isRoot)
-    {
-        if (!obj.activeSelf || !obj.alive)
-        {
-            return null;
-        }
-        var components = obj.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case Canvas nested when !isRoot && !nested.Enabled:
-                    return null;
-                case RectMask mask when mask.IsActiveAndEnabled && !mask.ClipRect.Contains(point):
-                    return null;
-                case CanvasGroup group when group.IsActiveAndEnabled:
-                    blocked = group.ignoreParentGroups ? !group.blocksRaycasts : blocked || !group.blocksRaycasts;
-                    break;
-            }
-        }
-        var children = obj.children;
-        for (var i = children.Count - 1; i >= 0; i--)
-        {
-            var found = RaycastTree(children[i], point, blocked, false);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-        if (blocked)
-        {
-            return null;
-        }
-        for (var i = components.Count - 1; i >= 0; i--)
-        {
-            if (components[i] is Graphic graphic && !graphic.destroyed && graphic.IsActiveAndEnabled && graphic.raycastTarget && graphic.Raycast(point))
-            {
-                return graphic;
-            }
-        }
         return null;
     }
 
@@ -423,18 +372,7 @@ public static class EventSystem
     private static bool Listens(Component component) =>
         !component.destroyed && (component is Behaviour b ? b.IsActiveAndEnabled : component.owner != null && component.owner.ActiveInHierarchy);
 
-    private static bool Handles(Component component, PointerEventKind kind) => kind switch
-    {
-        PointerEventKind.Down => component is IPointerDownHandler,
-        PointerEventKind.Up => component is IPointerUpHandler,
-        PointerEventKind.Click => component is IPointerClickHandler,
-        PointerEventKind.Enter => component is IPointerEnterHandler,
-        PointerEventKind.Exit => component is IPointerExitHandler,
-        PointerEventKind.BeginDrag => component is IBeginDragHandler,
-        PointerEventKind.Drag => component is IDragHandler,
-        PointerEventKind.EndDrag => component is IEndDragHandler,
-        _ => component is IScrollHandler,
-    };
+    private static bool Handles(Component component, PointerEventKind kind) => PointerDispatch.Handles(component, kind);
 
     private static void Send(SceneObject target, PointerEventKind kind)
     {
@@ -452,35 +390,9 @@ public static class EventSystem
             }
             try
             {
-                switch (kind)
+                if (PointerDispatch.Handles(component, kind))
                 {
-                    case PointerEventKind.Down when component is IPointerDownHandler h:
-                        h.OnPointerDown(data);
-                        break;
-                    case PointerEventKind.Up when component is IPointerUpHandler h:
-                        h.OnPointerUp(data);
-                        break;
-                    case PointerEventKind.Click when component is IPointerClickHandler h:
-                        h.OnPointerClick(data);
-                        break;
-                    case PointerEventKind.Enter when component is IPointerEnterHandler h:
-                        h.OnPointerEnter(data);
-                        break;
-                    case PointerEventKind.Exit when component is IPointerExitHandler h:
-                        h.OnPointerExit(data);
-                        break;
-                    case PointerEventKind.BeginDrag when component is IBeginDragHandler h:
-                        h.OnBeginDrag(data);
-                        break;
-                    case PointerEventKind.Drag when component is IDragHandler h:
-                        h.OnDrag(data);
-                        break;
-                    case PointerEventKind.EndDrag when component is IEndDragHandler h:
-                        h.OnEndDrag(data);
-                        break;
-                    case PointerEventKind.Scroll when component is IScrollHandler h:
-                        h.OnScroll(data);
-                        break;
+                    PointerDispatch.Deliver(component, kind, data);
                 }
             }
             catch (Exception e)

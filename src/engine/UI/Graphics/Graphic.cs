@@ -30,7 +30,10 @@ public abstract class Graphic : Behaviour
     /// <summary>The nearest canvas on this object or above it.</summary>
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
-    /// <summary>The colour to draw with: <see cref="color"/> times <see cref="Tint"/>, alpha times the canvas groups above.</summary>
+    /// <summary>
+    /// The colour to draw with: <see cref="color"/> times <see cref="Tint"/>, alpha times the canvas groups above (as
+    /// <see cref="CanvasDrawList"/> draws it).
+    /// </summary>
     public Color EffectiveColor
     {
         get
@@ -41,8 +44,15 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    /// <summary>Whether a canvas point hits this graphic; the rectangle by default.</summary>
-    public virtual bool Raycast(System.Numerics.Vector2 canvasPoint) => LayoutRect.WorldRect.Contains(canvasPoint);
+    /// <summary>How the window host draws this kind of graphic.</summary>
+    internal abstract CanvasDrawKind DrawKind { get; }
+
+    /// <summary>Whether a canvas point hits this graphic; its rectangle (rotated and scaled as drawn) by default.</summary>
+    public virtual bool Raycast(System.Numerics.Vector2 canvasPoint)
+    {
+        var rect = LayoutRect;
+        return rect.Rect.Contains(rect.CanvasToLocal(canvasPoint));
+    }
 
     protected override void Awake()
     {

@@ -28,6 +28,8 @@ public sealed class Image : Graphic
     [EditorField] public bool fillClockwise = true;
     [EditorField] public bool preserveAspect;
 
+    internal override CanvasDrawKind DrawKind => CanvasDrawKind.Image;
+
     /// <summary>The clamped fill amount (0..1).</summary>
     public float FillAmountClamped => float.IsNaN(fillAmount) ? 0f : System.Math.Clamp(fillAmount, 0f, 1f);
 

@@ -8,4 +8,6 @@ public sealed class RawImage : Graphic
 {
     [EditorField] public Texture? texture;
     [EditorField] public RectF uvRect = new(0f, 0f, 1f, 1f);
+
+    internal override CanvasDrawKind DrawKind => CanvasDrawKind.RawImage;
 }

@@ -13,8 +13,14 @@ public sealed class Canvas : Behaviour
     private static readonly List<Canvas> live = new();
     private static long enableCounter;
 
-    /// <summary>Higher orders draw later (on top) and get the pointer first.</summary>
+    /// <summary>Higher orders draw later (on top) and get the pointer first; a nested canvas uses it with <see cref="overrideSorting"/>.</summary>
     [EditorField] public int sortingOrder;
+
+    /// <summary>
+    /// On a nested canvas: its tree is drawn and hit as a layer of its own among the root canvases, at <see cref="sortingOrder"/>,
+    /// instead of in its parent canvas's tree order. It keeps the alpha and the clip of what is above it.
+    /// </summary>
+    [EditorField] public bool overrideSorting;
 
     [EditorField] public Vector2 referenceResolution = new(Screen.DefaultWidth, Screen.DefaultHeight);
 

@@ -34,10 +34,11 @@ public sealed class LayoutRect : Component
     private bool worldValid;
     private RectF wRect;
     private Vector2 wScale;
-    private Vector2 wParentScale;
-    private Vector2 wParentOffset;
+    private float wAngle;
+    private Matrix3x2 wParent;
+    private bool wHasParent;
     private Vector2 worldScale = Vector2.One;
-    private Vector2 worldOffset;
+    private Matrix3x2 world = Matrix3x2.Identity;
 
     /// <summary>The rectangle in canvas units (X, Y its bottom-left corner), before any scale of this object or its parents.</summary>
     public RectF Rect
@@ -49,17 +50,16 @@ public sealed class LayoutRect : Component
         }
     }
 
-    /// <summary>The rectangle in canvas units after the scales (Transform.LocalScale x and y, about each pivot) of this object and its parents.</summary>
+    /// <summary>
+    /// The rectangle in canvas units after the transforms (scale and rotation about z, about each pivot) of this object and its
+    /// parents; for a rotated rectangle, the smallest upright rectangle around it.
+    /// </summary>
     public RectF WorldRect
     {
         get
         {
             RefreshWorld();
-            return new RectF(
-                rect.X * worldScale.X + worldOffset.X,
-                rect.Y * worldScale.Y + worldOffset.Y,
-                rect.Width * worldScale.X,
-                rect.Height * worldScale.Y);
+            return Bounds(rect, world);
         }
     }
 
@@ -70,6 +70,19 @@ public sealed class LayoutRect : Component
         {
             RefreshWorld();
             return worldScale;
+        }
+    }
+
+    /// <summary>
+    /// From this object's unscaled space (the space of <see cref="Rect"/>) to canvas space: the scales and rotations of this
+    /// object and its parents, each about its own pivot.
+    /// </summary>
+    public Matrix3x2 LocalToCanvasMatrix
+    {
+        get
+        {
+            RefreshWorld();
+            return world;
         }
     }
 
@@ -105,16 +118,14 @@ public sealed class LayoutRect : Component
     public Vector2 LocalToCanvas(Vector2 local)
     {
         RefreshWorld();
-        return local * worldScale + worldOffset;
+        return Vector2.Transform(local, world);
     }
 
     /// <summary>Maps a canvas point into this object's (unscaled) space; a zero scale maps everything to the pivot.</summary>
     public Vector2 CanvasToLocal(Vector2 canvasPoint)
     {
         RefreshWorld();
-        return new Vector2(
-            worldScale.X != 0f ? (canvasPoint.X - worldOffset.X) / worldScale.X : PivotPoint.X,
-            worldScale.Y != 0f ? (canvasPoint.Y - worldOffset.Y) / worldScale.Y : PivotPoint.Y);
+        return Matrix3x2.Invert(world, out var inverse) ? Vector2.Transform(canvasPoint, inverse) : PivotPoint;
     }
 
     /// <summary>Whether a window pixel (y down, as <see cref="Input.PointerPosition"/> gives it) falls inside <see cref="WorldRect"/>.</summary>
@@ -246,33 +257,70 @@ public sealed class LayoutRect : Component
     {
         Refresh();
         var parent = ParentRect;
-        Vector2 parentScale;
-        Vector2 parentOffset;
+        var parentWorld = Matrix3x2.Identity;
+        var parentScale = Vector2.One;
         if (parent != null)
         {
             parent.RefreshWorld();
+            parentWorld = parent.world;
             parentScale = parent.worldScale;
-            parentOffset = parent.worldOffset;
         }
-        else
-        {
-            parentScale = Vector2.One;
-            parentOffset = Vector2.Zero;
-        }
-        var local = SceneObject.Transform.LocalScale;
+        var transform = SceneObject.Transform;
+        var local = transform.LocalScale;
         var scale = new Vector2(local.X, local.Y);
-        if (worldValid && rect == wRect && scale == wScale && parentScale == wParentScale && parentOffset == wParentOffset)
+        var angle = AngleAboutZ(transform.LocalRotation);
+        if (worldValid && rect == wRect && scale == wScale && angle == wAngle && wHasParent == (parent != null) && parentWorld == wParent)
         {
             return;
         }
         worldValid = true;
         wRect = rect;
         wScale = scale;
-        wParentScale = parentScale;
-        wParentOffset = parentOffset;
-        // Own scale about the pivot, then the parent's mapping: p -> (pivot + (p - pivot) * s) * S + O.
+        wAngle = angle;
+        wHasParent = parent != null;
+        wParent = parentWorld;
+        // Own scale and rotation about the pivot, then the parent's mapping.
         var pivotPoint = new Vector2(rect.X + pivot.X * rect.Width, rect.Y + pivot.Y * rect.Height);
+        var own = Matrix3x2.CreateTranslation(-pivotPoint) * Matrix3x2.CreateScale(scale);
+        if (angle != 0f)
+        {
+            own *= Matrix3x2.CreateRotation(angle);
+        }
+        own *= Matrix3x2.CreateTranslation(pivotPoint);
+        world = own * parentWorld;
         worldScale = scale * parentScale;
-        worldOffset = pivotPoint * (Vector2.One - scale) * parentScale + parentOffset;
+    }
+
+    /// <summary>The turn about z of a rotation, in radians counter-clockwise (canvas y up): where it takes the x axis.</summary>
+    internal static float AngleAboutZ(Quaternion rotation)
+    {
+        if (rotation == Quaternion.Identity)
+        {
+            return 0f;
+        }
+        var x = Vector3.Transform(Vector3.UnitX, rotation);
+        return x.X == 0f && x.Y == 0f ? 0f : MathF.Atan2(x.Y, x.X);
+    }
+
+    /// <summary>The smallest upright rectangle around <paramref name="r"/> mapped by <paramref name="m"/>.</summary>
+    internal static RectF Bounds(RectF r, in Matrix3x2 m)
+    {
+        if (m.M12 == 0f && m.M21 == 0f)
+        {
+            var x0 = r.X * m.M11 + m.M31;
+            var x1 = (r.X + r.Width) * m.M11 + m.M31;
+            var y0 = r.Y * m.M22 + m.M32;
+            var y1 = (r.Y + r.Height) * m.M22 + m.M32;
+            return new RectF(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
+        }
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new RectF(minX, minY, maxX - minX, maxY - minY);
     }
 }

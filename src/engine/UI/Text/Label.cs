@@ -22,6 +22,8 @@ public sealed class Label : Graphic
     /// <summary>Multiplies the distance between lines.</summary>
     [EditorField] public float lineSpacing = 1f;
 
+    internal override CanvasDrawKind DrawKind => CanvasDrawKind.Label;
+
     private readonly RichTextParser parser = new();
     private readonly List<TextRun> runs = new();
     private readonly List<TextPiece> pieces = new();

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>What an <see cref="InputField"/> accepts, and how it shows it.</summary>
-public enum ContentType
+public enum InputContentType
 {
     /// <summary>Any printable character.</summary>
     Standard,

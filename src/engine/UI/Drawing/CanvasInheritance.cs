@@ -1,0 +1,56 @@
+namespace Engine;
+
+/// <summary>
+/// What an object of a canvas tree takes from the objects above it: the canvas groups' alpha, whether the pointer is let
+/// through, whether its controls may be used. The one place of the group rules: an object's first canvas group counts,
+/// while enabled on an active object; groups multiply down the tree unless one ignores the groups above it.
+/// </summary>
+internal struct CanvasInheritance
+{
+    public float Alpha;
+    public bool Blocked;
+    public bool NotInteractable;
+
+    public static CanvasInheritance None => new() { Alpha = 1f };
+
+    /// <summary>Applies the groups of <paramref name="obj"/> to what it inherits.</summary>
+    public void Apply(SceneObject obj)
+    {
+        var components = obj.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasGroup group && !group.destroyed)
+            {
+                if (group.IsActiveAndEnabled)
+                {
+                    var alpha = float.IsNaN(group.alpha) ? 0f : System.Math.Clamp(group.alpha, 0f, 1f);
+                    if (group.ignoreParentGroups)
+                    {
+                        Alpha = alpha;
+                        Blocked = !group.blocksRaycasts;
+                        NotInteractable = !group.interactable;
+                    }
+                    else
+                    {
+                        Alpha *= alpha;
+                        Blocked |= !group.blocksRaycasts;
+                        NotInteractable |= !group.interactable;
+                    }
+                }
+                return;
+            }
+        }
+    }
+
+    /// <summary>What <paramref name="obj"/> gets from its own groups and every group above it.</summary>
+    public static CanvasInheritance Of(SceneObject? obj)
+    {
+        if (obj == null)
+        {
+            return None;
+        }
+        var state = Of(obj.Parent);
+        state.Apply(obj);
+        return state;
+    }
+}
