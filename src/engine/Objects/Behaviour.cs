@@ -9,7 +9,7 @@ namespace Engine;
 /// activation call), OnDisable on every deactivation, OnDestroy once. A destroyed behaviour is never called again.
 /// All calls come on the main thread; an exception thrown by one is logged and the frame goes on.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract partial class Behaviour : Component
 {
     internal readonly BehaviourTypeInfo info;
     internal bool enabled = true;

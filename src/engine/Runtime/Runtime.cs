@@ -170,6 +170,7 @@ public static class Runtime
             try
             {
                 Lifecycle.FixedUpdateList.Run();
+                PhysicsWorld.Step(Time.FixedDeltaTime);
                 RoutineScheduler.RunFixedPass();
             }
             finally

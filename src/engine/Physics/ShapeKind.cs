@@ -1,0 +1,9 @@
+namespace Engine;
+
+internal enum ShapeKind
+{
+    Sphere,
+    Capsule,
+    Box,
+    Plane,
+}
