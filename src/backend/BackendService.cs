@@ -1,0 +1,232 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Data.Sqlite;
+
+namespace Backend;
+
+/// <summary>
+/// The backend service: one JSON POST endpoint per client operation under "/Client/", on 127.0.0.1 only, over one
+/// SQLite file. Every operation but the logins needs the session ticket of a login in the "X-Authorization" header.
+/// Answers are {"code","status","data"} or {"code","status","error","errorCode","errorMessage"}.
+/// </summary>
+public sealed class BackendService : IAsyncDisposable, IDisposable
+{
+    private readonly WebApplication app;
+    private readonly Dictionary<string, Endpoint> endpoints = new(StringComparer.Ordinal);
+    private readonly ServerFunctions functions;
+    private readonly ILogger logger;
+    private int stopped;
+
+    private BackendService(BackendOptions options, WebApplication app)
+    {
+        Options = options;
+        this.app = app;
+        functions = options.Functions ?? ServerFunctions.Standard();
+        logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Backend");
+        Database = new Database(options.DatabasePath);
+        using (var connection = Database.Open())
+        {
+            foreach (var schema in functions.Schemas)
+            {
+                Database.Execute(connection, null, schema);
+            }
+            TitleDataSeed.Load(connection, options.TitleDataFolder ?? Path.Combine(AppContext.BaseDirectory, "TitleData"), logger);
+        }
+        foreach (var endpoint in AccountEndpoints.All().Concat(DataEndpoints.All()).Append(CloudScriptEndpoint.Endpoint))
+        {
+            endpoints[endpoint.Name] = endpoint;
+        }
+        app.MapPost("/Client/{operation}", Handle);
+    }
+
+    public BackendOptions Options { get; }
+
+    public Database Database { get; }
+
+    /// <summary>The port the service listens on (the free one chosen when the options asked for 0).</summary>
+    public int Port { get; private set; }
+
+    /// <summary>"http://127.0.0.1:port", without a trailing slash.</summary>
+    public string BaseUrl => "http://127.0.0.1:" + Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Opens the database and starts listening; returns once requests are served. With <paramref name="quiet"/> (embedded in another program) it logs nothing.</summary>
+    public static BackendService Start(BackendOptions options, bool quiet = true)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        if (quiet)
+        {
+            builder.Logging.ClearProviders();
+        }
+        builder.WebHost.UseKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.AddServerHeader = false;
+            // The handler refuses bodies over the limit with its own error; up to this backstop it reads them to the
+            // end first, so the caller gets that answer instead of a reset connection.
+            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes * 4;
+        });
+        var app = builder.Build();
+        var service = new BackendService(options, app);
+        app.StartAsync().GetAwaiter().GetResult();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        service.Port = new Uri(address).Port;
+        return service;
+    }
+
+    /// <summary>Marks an account deleted (an operator's action): its logins are refused from then on.</summary>
+    public void DeleteAccount(string playerId)
+    {
+        using var connection = Database.Open();
+        using var transaction = connection.BeginTransaction();
+        var sql = new Sql(connection, transaction);
+        sql.Execute("UPDATE players SET deleted = 1 WHERE id = $p", ("$p", playerId));
+        sql.Execute("DELETE FROM sessions WHERE player_id = $p", ("$p", playerId));
+        transaction.Commit();
+    }
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref stopped, 1) != 0)
+        {
+            return;
+        }
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+        SqliteConnection.ClearAllPools();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    public void Dispose() => StopAsync().GetAwaiter().GetResult();
+
+    private async Task Handle(HttpContext http, string operation)
+    {
+        var (status, answer) = await Answer(http, operation).ConfigureAwait(false);
+        http.Response.StatusCode = status;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        await http.Response.WriteAsync(answer.ToJsonString(), http.RequestAborted).ConfigureAwait(false);
+    }
+
+    private async Task<(int Status, JsonObject Answer)> Answer(HttpContext http, string operation)
+    {
+        try
+        {
+            if (!endpoints.TryGetValue(operation, out var endpoint))
+            {
+                return Error(new BackendException(ErrorCode.InvalidParams, "Unknown operation"));
+            }
+            var text = await ReadBody(http).ConfigureAwait(false);
+            JsonObject json;
+            try
+            {
+                json = (text.Length == 0 ? new JsonObject() : JsonNode.Parse(text)) as JsonObject
+                    ?? throw RequestBody.Invalid("The body must be a JSON object");
+            }
+            catch (JsonException)
+            {
+                throw RequestBody.Invalid("The body is not JSON");
+            }
+            var body = new RequestBody(json, Options.MaxNameLength, Options.MaxValueLength);
+            return (200, Ok(Run(endpoint, body, http.Request.Headers[Tickets.Header].ToString())));
+        }
+        catch (BackendException e)
+        {
+            return Error(e);
+        }
+        catch (SqliteException e)
+        {
+            // The store failed (disk, lock time-out): the request is rolled back and the caller may try again.
+            logger.LogError("Database failure {Code} in {Operation}", e.SqliteErrorCode, operation);
+            return Error(new BackendException(ErrorCode.ServiceUnavailable, "The service is unavailable"));
+        }
+    }
+
+    private JsonNode? Run(Endpoint endpoint, RequestBody body, string ticket)
+    {
+        using var connection = Database.Open();
+        using var transaction = connection.BeginTransaction(deferred: !endpoint.Writes);
+        var sql = new Sql(connection, transaction);
+        string? playerId = null;
+        if (endpoint.NeedsTicket)
+        {
+            playerId = ticket.Length == 0 || ticket.Length > 256
+                ? null
+                : sql.Scalar("SELECT player_id FROM sessions WHERE ticket_hash = $h", ("$h", Tickets.Hash(ticket))) as string;
+            if (playerId is null)
+            {
+                throw new BackendException(ErrorCode.NotAuthenticated, "not logged in");
+            }
+        }
+        var result = endpoint.Run(new ClientRequest(body, sql, playerId, Options.Clock(), Options, functions));
+        transaction.Commit();
+        return result;
+    }
+
+    private async Task<string> ReadBody(HttpContext http)
+    {
+        var limit = Options.MaxBodyBytes;
+        if (http.Request.ContentLength > limit * 4)
+        {
+            throw TooLarge();
+        }
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        var tooLarge = false;
+        try
+        {
+            int read;
+            while ((read = await http.Request.Body.ReadAsync(chunk, http.RequestAborted).ConfigureAwait(false)) > 0)
+            {
+                tooLarge |= buffer.Length + read > limit;
+                if (!tooLarge)
+                {
+                    buffer.Write(chunk, 0, read);
+                }
+            }
+        }
+        catch (BadHttpRequestException)
+        {
+            tooLarge = true;
+        }
+        if (tooLarge)
+        {
+            throw TooLarge();
+        }
+        try
+        {
+            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw RequestBody.Invalid("The body is not UTF-8 text");
+        }
+    }
+
+    private BackendException TooLarge() => new(ErrorCode.RequestTooLarge, "The request is larger than " + Options.MaxBodyBytes + " bytes");
+
+    private static JsonObject Ok(JsonNode? data) => new() { ["code"] = 200, ["status"] = "OK", ["data"] = data ?? new JsonObject() };
+
+    private static (int, JsonObject) Error(BackendException e)
+    {
+        var status = e.Code switch
+        {
+            ErrorCode.NotAuthenticated => 401,
+            ErrorCode.RequestTooLarge => 413,
+            ErrorCode.ServiceUnavailable => 503,
+            _ => 400,
+        };
+        return (status, new JsonObject
+        {
+            ["code"] = status,
+            ["status"] = ((HttpStatusCode)status).ToString(),
+            ["error"] = e.Code.ToString(),
+            ["errorCode"] = (int)e.Code,
+            ["errorMessage"] = e.Message,
+        });
+    }
+}

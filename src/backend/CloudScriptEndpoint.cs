@@ -1,0 +1,57 @@
+using System.Text.Json.Nodes;
+
+namespace Backend;
+
+/// <summary>
+/// Runs a server function by name in the request's one transaction. Unknown names, refused arguments and failing
+/// functions are answered as errors inside the result ("CloudScriptNotFound", "InvalidArguments",
+/// "JavascriptException"), and then nothing the function wrote is kept.
+/// </summary>
+public static class CloudScriptEndpoint
+{
+    public static Endpoint Endpoint => new("ExecuteCloudScript", true, true, Execute);
+
+    private static JsonNode Execute(ClientRequest request)
+    {
+        var name = request.Body.Text("FunctionName", required: true)!;
+        var revision = request.Body.Text("RevisionSelection") ?? "Live";
+        if (revision is not ("Live" or "Latest" or "Specific"))
+        {
+            throw RequestBody.Invalid("RevisionSelection must be Live, Latest or Specific");
+        }
+        var logEvent = request.Body.Flag("GeneratePlayStreamEvent");
+        var argument = request.Body.Json["FunctionParameter"]?.DeepClone();
+        var answer = new JsonObject { ["FunctionName"] = name, ["Revision"] = 1 };
+        if (!request.Functions.TryGet(name, out var function))
+        {
+            answer["Error"] = Error("CloudScriptNotFound", "No function named " + name + " was found to execute");
+            return answer;
+        }
+        request.Sql.Execute("SAVEPOINT function_call");
+        try
+        {
+            var result = function(new ServerCall(request.Player, argument, request.Sql, request.Now, request.Options));
+            if (result is not null)
+            {
+                answer["FunctionResult"] = result;
+            }
+            if (logEvent)
+            {
+                request.Sql.Execute("INSERT INTO player_events(player_id, name, body, at) VALUES($p, $n, $b, $t)",
+                    ("$p", request.Player), ("$n", name), ("$b", argument?.ToJsonString() ?? "null"), ("$t", request.Now));
+            }
+            request.Sql.Execute("RELEASE function_call");
+        }
+        catch (Exception e) when (e is not Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 5 or 6 or 10 or 13 or 14 })
+        {
+            request.Sql.Execute("ROLLBACK TO function_call");
+            request.Sql.Execute("RELEASE function_call");
+            answer["Error"] = e is ServerArgumentException
+                ? Error("InvalidArguments", e.Message)
+                : Error("JavascriptException", e.Message);
+        }
+        return answer;
+    }
+
+    private static JsonObject Error(string error, string message) => new() { ["Error"] = error, ["Message"] = message };
+}

@@ -1,0 +1,51 @@
+namespace Backend;
+
+/// <summary>
+/// Runs the service on its own: `dotnet run --project src/backend`. The port and the database file come from the
+/// "Backend" section of appsettings.json, from KW_BACKEND_PORT and KW_BACKEND_DATABASE, or from --Backend:Port and
+/// --Backend:Database on the command line.
+/// </summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        var configuration = new ConfigurationBuilder()
+            .SetBasePath(AppContext.BaseDirectory)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddInMemoryCollection(FromEnvironment())
+            .AddCommandLine(args)
+            .Build();
+        var port = configuration.GetValue("Backend:Port", 5080);
+        var database = configuration["Backend:Database"];
+        var options = new BackendOptions
+        {
+            Port = port,
+            DatabasePath = string.IsNullOrWhiteSpace(database) ? BackendOptions.DefaultDatabasePath() : database,
+        };
+        await using var service = BackendService.Start(options, quiet: false);
+        Console.WriteLine("Backend listening on " + service.BaseUrl + ", database " + service.Database.Path);
+        var stop = new TaskCompletionSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.TrySetResult();
+        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        await stop.Task.ConfigureAwait(false);
+        return 0;
+    }
+
+    private static Dictionary<string, string?> FromEnvironment()
+    {
+        var values = new Dictionary<string, string?>();
+        if (Environment.GetEnvironmentVariable("KW_BACKEND_PORT") is { } port)
+        {
+            values["Backend:Port"] = port;
+        }
+        if (Environment.GetEnvironmentVariable("KW_BACKEND_DATABASE") is { } database)
+        {
+            values["Backend:Database"] = database;
+        }
+        return values;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Backend;
+
+/// <summary>
+/// The registry of server functions by name. Each may bring the schema of its own tables, created when the service
+/// starts. Filled before the service starts; read concurrently afterwards.
+/// </summary>
+public sealed class ServerFunctions
+{
+    private readonly Dictionary<string, ServerFunction> functions = new(StringComparer.Ordinal);
+    private readonly List<string> schemas = [];
+
+    public IReadOnlyList<string> Schemas => schemas;
+
+    public IEnumerable<string> Names => functions.Keys;
+
+    /// <summary>Adds a function; a second one of the same name replaces the first.</summary>
+    public ServerFunctions Register(string name, ServerFunction function, string? schema = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(function);
+        functions[name] = function;
+        if (!string.IsNullOrWhiteSpace(schema) && !schemas.Contains(schema))
+        {
+            schemas.Add(schema);
+        }
+        return this;
+    }
+
+    public bool TryGet(string name, out ServerFunction function) => functions.TryGetValue(name, out function!);
+
+    /// <summary>The functions the online services call: the advert, referrer and advert-request reports.</summary>
+    public static ServerFunctions Standard() => ReportFunctions.Register(new ServerFunctions());
+}

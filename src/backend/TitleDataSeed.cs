@@ -1,0 +1,35 @@
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+
+namespace Backend;
+
+/// <summary>Title data from the *.json files of a folder: the file name (without extension) is the key, the file's JSON the value.</summary>
+public static class TitleDataSeed
+{
+    public static void Load(SqliteConnection connection, string folder, ILogger logger)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+        using var transaction = connection.BeginTransaction();
+        var sql = new Sql(connection, transaction);
+        foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            var text = File.ReadAllText(file);
+            try
+            {
+                using var _ = JsonDocument.Parse(text);
+            }
+            catch (JsonException e)
+            {
+                // One broken seed must not take the others down.
+                logger.LogError("Title data {File} is not JSON: {Reason}", Path.GetFileName(file), e.Message);
+                continue;
+            }
+            sql.Execute("INSERT INTO title_data(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value",
+                ("$k", Path.GetFileNameWithoutExtension(file)), ("$v", text));
+        }
+        transaction.Commit();
+    }
+}

@@ -1,0 +1,141 @@
+using System.Text.Json.Nodes;
+
+namespace Backend.Tests;
+
+public sealed class ServerFunctionTests : IDisposable
+{
+    private readonly ServiceRig rig = new(o => o with { Functions = Functions() });
+
+    public void Dispose() => rig.Dispose();
+
+    private static ServerFunctions Functions() => ServerFunctions.Standard()
+        .Register("Echo", call => call.Argument?.DeepClone())
+        .Register("Nothing", _ => null)
+        .Register("CountUp", call =>
+        {
+            call.Sql.Execute("INSERT INTO counters(player_id, n) VALUES($p, 1) ON CONFLICT(player_id) DO UPDATE SET n = n + 1", ("$p", call.PlayerId));
+            return new JsonObject { ["n"] = Convert.ToInt32(call.Sql.Scalar("SELECT n FROM counters WHERE player_id = $p", ("$p", call.PlayerId))) };
+        }, "CREATE TABLE IF NOT EXISTS counters(player_id TEXT PRIMARY KEY, n INTEGER NOT NULL)")
+        .Register("WriteThenFail", call =>
+        {
+            call.Sql.Execute("INSERT INTO counters(player_id, n) VALUES($p, 100)", ("$p", call.PlayerId));
+            throw new InvalidOperationException("half-way");
+        })
+        .Register("WriteThenRefuse", call =>
+        {
+            call.Sql.Execute("INSERT INTO counters(player_id, n) VALUES($p, 100)", ("$p", call.PlayerId));
+            return new JsonObject { ["amount"] = call.RequireInt("amount") };
+        });
+
+    private JsonObject Call(string ticket, string function, JsonNode? argument, bool logEvent = false) => rig.Data("ExecuteCloudScript", new JsonObject
+    {
+        ["FunctionName"] = function,
+        ["FunctionParameter"] = argument,
+        ["GeneratePlayStreamEvent"] = logEvent,
+        ["RevisionSelection"] = "Live",
+    }, ticket);
+
+    [Theory]
+    [InlineData("Echo", "{\"a\":1}", "{\"a\":1}", null)]
+    [InlineData("Echo", "\"text\"", "\"text\"", null)]
+    [InlineData("Nothing", "{}", null, null)]
+    [InlineData("Missing", "{}", null, "CloudScriptNotFound")]
+    [InlineData("WriteThenFail", "{}", null, "JavascriptException")]
+    [InlineData("WriteThenRefuse", "{\"amount\":\"lots\"}", null, "InvalidArguments")]
+    [InlineData("WriteThenRefuse", "[]", null, "InvalidArguments")]
+    public void AFunctionAnswersWithItsResultOrTheBackendsOwnError(string function, string argument, string? result, string? error)
+    {
+        var (ticket, _, _) = rig.Login();
+
+        var answer = Call(ticket, function, JsonNode.Parse(argument));
+
+        Assert.Equal(function, (string)answer["FunctionName"]!);
+        Assert.Equal(result, answer["FunctionResult"]?.ToJsonString());
+        Assert.Equal(error, (string?)answer["Error"]?["Error"]);
+        Assert.Equal(0L, Counter(ticket));
+    }
+
+    [Fact]
+    public void AFailingFunctionKeepsNothingItWroteAndTheNextCallStartsClean()
+    {
+        var (ticket, _, _) = rig.Login();
+
+        Call(ticket, "CountUp", null);
+        Call(ticket, "WriteThenFail", null);
+        var third = Call(ticket, "CountUp", null);
+
+        Assert.Equal(2, (int)third["FunctionResult"]!["n"]!);
+    }
+
+    [Fact]
+    public void AnEventIsKeptOnlyWhenTheCallAsksForIt()
+    {
+        var (ticket, _, _) = rig.Login();
+
+        Call(ticket, "Echo", new JsonObject(), logEvent: true);
+        Call(ticket, "Echo", new JsonObject(), logEvent: false);
+        Call(ticket, "Missing", new JsonObject(), logEvent: true);
+
+        Assert.Equal(1L, Scalar("SELECT COUNT(*) FROM player_events"));
+    }
+
+    [Theory]
+    [InlineData("ReportInterstitialAd", "{\"userId\":\"$me\",\"advertisementId\":\"ad\",\"buildNumber\":7}", "{}", null)]
+    [InlineData("ReportInterstitialAd", "{\"userId\":\"SOMEONEELSE00000\",\"advertisementId\":\"ad\",\"buildNumber\":7}", null, "InvalidArguments")]
+    [InlineData("ReportRewardedAd", "{\"userId\":\"$me\",\"placement\":\"p\",\"advertisementId\":\"ad\",\"buildNumber\":7}", "{}", null)]
+    [InlineData("ReportRewardedAd", "{\"userId\":\"$me\",\"advertisementId\":\"ad\",\"buildNumber\":7}", null, "InvalidArguments")]
+    [InlineData("ReportInstallReferrer", "{\"referrer\":\"utm_source=x\",\"buildNumber\":7}", "{\"code\":200}", null)]
+    [InlineData("ReportInstallReferrer", "{\"referrer\":\"utm_source=x\",\"buildNumber\":\"7\"}", null, "InvalidArguments")]
+    [InlineData("ReportRewardedAdRequest", "{\"requests\":3,\"timeout10Sec\":1,\"timeout20Sec\":0,\"timeout30Sec\":0,\"timeout60Sec\":0,\"buildNumber\":7}", "{\"code\":200,\"error\":\"\"}", null)]
+    [InlineData("ReportRewardedAdRequest", "{\"requests\":-3,\"timeout10Sec\":1,\"timeout20Sec\":0,\"timeout30Sec\":0,\"timeout60Sec\":0,\"buildNumber\":7}", null, "InvalidArguments")]
+    public void ReportsAreCheckedAndKept(string function, string argument, string? result, string? error)
+    {
+        var (ticket, player, _) = rig.Login();
+
+        var answer = Call(ticket, function, JsonNode.Parse(argument.Replace("$me", player)));
+
+        Assert.Equal(result, answer["FunctionResult"]?.ToJsonString());
+        Assert.Equal(error, (string?)answer["Error"]?["Error"]);
+        Assert.Equal(error is null ? 1L : 0L, Scalar("SELECT COUNT(*) FROM reports"));
+    }
+
+    [Theory]
+    [InlineData("{\"FunctionParameter\":{}}")]
+    [InlineData("{\"FunctionName\":\"Echo\",\"RevisionSelection\":\"Newest\"}")]
+    public void AMalformedCallIsRefusedBeforeAnyFunctionRuns(string body)
+    {
+        var (ticket, _, _) = rig.Login();
+
+        var (status, answer) = rig.Post("ExecuteCloudScript", body, ticket);
+
+        Assert.Equal(400, status);
+        Assert.Equal("InvalidParams", ServiceRig.ErrorOf(answer));
+    }
+
+    [Fact]
+    public void CommittedWorkSurvivesARestartOfTheService()
+    {
+        var (ticket, player, _) = rig.Login("kept");
+        Call(ticket, "CountUp", null);
+        var folder = rig.Folder;
+        rig.Service.Dispose();
+
+        using var again = new ServiceRig(o => o with { Functions = Functions() }, folder);
+        var (ticket2, player2, _) = again.Login("kept");
+        var answer = again.Data("ExecuteCloudScript", new JsonObject { ["FunctionName"] = "CountUp" }, ticket2);
+
+        Assert.Equal(player, player2);
+        Assert.Equal(2, (int)answer["FunctionResult"]!["n"]!);
+        Assert.Equal(200, again.Post("GetTime", "{}", ticket).Status);
+    }
+
+    private long Counter(string ticket) => Scalar("SELECT COUNT(*) FROM counters");
+
+    private long Scalar(string sql)
+    {
+        using var connection = rig.Service.Database.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return (long)command.ExecuteScalar()!;
+    }
+}
