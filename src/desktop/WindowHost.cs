@@ -27,7 +27,6 @@ public sealed class WindowHost
     SceneDrawer? scene;
     LabelDrawer? labels;
     CanvasDrawer? canvases;
-    NotificationBanner? banner;
     bool drewThisFrame;
     int appliedFrameRate = -1;
 
@@ -86,7 +85,6 @@ public sealed class WindowHost
         scene = new SceneDrawer();
         labels = new LabelDrawer(options.FontPath ?? Path.Combine(Assets.Root, "Fonts", "DejaVuSans.ttf"));
         canvases = new CanvasDrawer(labels.Fonts, BoldFonts());
-        banner = new NotificationBanner(labels.Fonts);
         // The UI lays text out with the fonts it is drawn with, so wrapping and link hits match the glyphs on screen.
         var previousMeasurer = TextMetrics.Measurer;
         TextMetrics.Measurer = canvases.Measurer;
@@ -129,7 +127,6 @@ public sealed class WindowHost
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
                 Screen.SetSize(width, height);
-                banner.Update(delta, width, height);
                 Raylib.BeginDrawing();
                 drewThisFrame = false;
                 Runtime.Frame(delta);
@@ -239,6 +236,5 @@ public sealed class WindowHost
 
         canvases!.Draw(width, height);
         labels!.Draw(width, height);
-        banner!.Draw(width, height);
     }
 }

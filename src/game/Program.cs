@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
+using Platform.Notifications;
 
 namespace GAME;
 
@@ -32,6 +33,7 @@ public static class Program
         Runtime.Initialize();
         try
         {
+            ComposePlatform();
             RegisterScenes();
             Scenes.Load(PreloadScene.Name);
             return WindowHost.Run(new WindowHostOptions
@@ -46,6 +48,14 @@ public static class Program
         {
             Runtime.Shutdown();
         }
+    }
+
+    /// <summary>Picks the platform stand-ins the game runs with and builds their overlays (the notification banner).</summary>
+    public static void ComposePlatform()
+    {
+        var notifications = new FileLocalNotifications();
+        DeviceNotifications.Use(notifications);
+        NotificationBanner.Create(notifications);
     }
 
     /// <summary>Every scene the game can load, by name.</summary>

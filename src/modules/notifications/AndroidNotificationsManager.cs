@@ -64,23 +64,23 @@ public class AndroidNotificationsManager : Module, INotificationsManager
 
     protected override IPromise GetInitPromise()
     {
-        LocalNotifications.Initialize();
+        DeviceNotifications.Current.Initialize();
         config = GetModuleConfig<NotificationsConfig>() ?? new NotificationsConfig();
         RegisterChannel();
-        LocalNotifications.CancelAllDisplayedNotifications();
-        LocalNotifications.CancelAllScheduledNotifications();
-        LocalNotifications.CancelAllNotifications();
-        LocalNotifications.OnNotificationReceived += OnNotificationReceived;
+        DeviceNotifications.Current.CancelAllDisplayedNotifications();
+        DeviceNotifications.Current.CancelAllScheduledNotifications();
+        DeviceNotifications.Current.CancelAllNotifications();
+        DeviceNotifications.Current.OnNotificationReceived += OnNotificationReceived;
 
-        var intent = LocalNotifications.GetLastNotificationIntent();
+        var intent = DeviceNotifications.Current.GetLastNotificationIntent();
         if (intent != null)
         {
             Engine.Log.Info(string.Format("app opened from notification: id {0} from channel {1}, intent data is: {2}",
                 intent.Id, intent.Channel, intent.Notification.IntentData));
         }
 
-        LocalNotifications.OnNotificationReceived -= LogReceived;
-        LocalNotifications.OnNotificationReceived += LogReceived;
+        DeviceNotifications.Current.OnNotificationReceived -= LogReceived;
+        DeviceNotifications.Current.OnNotificationReceived += LogReceived;
 
         if (App?.Boot != null && pauseSource == null)
         {
@@ -100,8 +100,8 @@ public class AndroidNotificationsManager : Module, INotificationsManager
 
     public override void Unload()
     {
-        LocalNotifications.OnNotificationReceived -= OnNotificationReceived;
-        LocalNotifications.OnNotificationReceived -= LogReceived;
+        DeviceNotifications.Current.OnNotificationReceived -= OnNotificationReceived;
+        DeviceNotifications.Current.OnNotificationReceived -= LogReceived;
         if (pauseSource != null)
         {
             pauseSource.OnPaused -= Boot_OnPaused;
@@ -189,7 +189,7 @@ public class AndroidNotificationsManager : Module, INotificationsManager
         {
             Engine.Log.Error("Notification channel not found: " + Config.defaultChannel + "; using the channel " + FallbackChannelId);
             mainChannelId = FallbackChannelId;
-            LocalNotifications.RegisterNotificationChannel(new NotificationChannelInfo
+            DeviceNotifications.Current.RegisterNotificationChannel(new NotificationChannelInfo
             {
                 Id = FallbackChannelId,
                 Name = FallbackChannelId,
@@ -198,7 +198,7 @@ public class AndroidNotificationsManager : Module, INotificationsManager
             return;
         }
         mainChannelId = string.IsNullOrEmpty(channel.id) ? FallbackChannelId : channel.id;
-        LocalNotifications.RegisterNotificationChannel(new NotificationChannelInfo
+        DeviceNotifications.Current.RegisterNotificationChannel(new NotificationChannelInfo
         {
             Id = mainChannelId,
             Name = Text(channel.nameKey),
@@ -245,7 +245,7 @@ public class AndroidNotificationsManager : Module, INotificationsManager
             return false;
         }
         var delay = Math.Max(secondsDelay, Config.MinSecondsUntilFirstNotification);
-        var now = LocalNotifications.Clock.GetUtcNow().ToUnixTimeSeconds();
+        var now = DeviceNotifications.Current.Clock.GetUtcNow().ToUnixTimeSeconds();
         try
         {
             fireTime = DateTimeOffset.FromUnixTimeSeconds(checked(now + delay)).UtcDateTime.ToLocalTime();
@@ -281,7 +281,7 @@ public class AndroidNotificationsManager : Module, INotificationsManager
     private void SetNewNotification(LocalNotification notification, string id)
     {
         TryClearNotification(id);
-        var deviceId = LocalNotifications.SendNotification(notification, mainChannelId);
+        var deviceId = DeviceNotifications.Current.SendNotification(notification, mainChannelId);
         SetId(id, deviceId);
         Engine.Log.Info(string.Format("Notification scheduled: {0}, time: {1}", id, notification.FireTime));
         SaveCache();
@@ -291,7 +291,7 @@ public class AndroidNotificationsManager : Module, INotificationsManager
     {
         if (TryGetId(id, out var deviceId))
         {
-            LocalNotifications.CancelNotification(deviceId);
+            DeviceNotifications.Current.CancelNotification(deviceId);
         }
     }
 
@@ -307,5 +307,5 @@ public class AndroidNotificationsManager : Module, INotificationsManager
     private string Text(string? key) => App?.Local?.GetText(key ?? "") ?? (key ?? "");
 
     // Removes a notification that arrives while the application runs from the device's list.
-    private static void OnNotificationReceived(NotificationIntentData data) => LocalNotifications.CancelNotification(data.Id);
+    private static void OnNotificationReceived(NotificationIntentData data) => DeviceNotifications.Current.CancelNotification(data.Id);
 }
