@@ -216,6 +216,12 @@ public sealed class SceneObject
         list.Insert(System.Math.Clamp(index, 0, list.Count), this);
     }
 
+    /// <summary>Moves the object after all its siblings: drawn last (on top) and hit first among them.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Moves the object before all its siblings: drawn first (below them).</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
     public int GetSiblingIndex()
     {
         var list = parent != null ? parent.children : scene.roots;

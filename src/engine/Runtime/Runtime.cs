@@ -199,6 +199,7 @@ public static class Runtime
         Phase = FramePhase.LateUpdate;
         RoutineScheduler.RunFramePass();
         Lifecycle.LateUpdateList.Run();
+        LayoutRebuilder.RebuildAll();
     }
 
     private static void RunDrawing()

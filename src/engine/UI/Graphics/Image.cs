@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// A rectangle drawn with a texture (or a plain colour when <see cref="sprite"/> is null), simple, nine-sliced or filled.
 /// </summary>
-public sealed class Image : Graphic
+public sealed partial class Image : Graphic
 {
     /// <summary>Left fill origin for horizontal fills, top for vertical ones, top for radial ones.</summary>
     public const int OriginLeftOrTop = 0;

@@ -9,7 +9,7 @@ namespace Engine;
 /// <see cref="Pieces"/>) with <see cref="TextMetrics.Measurer"/>, again only when something the layout depends on
 /// changed. The drawer draws exactly this layout, and <see cref="FindLink"/> hit-tests it. Main thread only.
 /// </summary>
-public sealed class Label : Graphic
+public sealed partial class Label : Graphic
 {
     [EditorField] public string text = "";
     [EditorField] public float fontSize = 24f;
