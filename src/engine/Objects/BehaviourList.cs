@@ -31,8 +31,7 @@ internal sealed class BehaviourList
             pending.Add(behaviour);
             return;
         }
-        SetIndex(behaviour, items.Count);
-        items.Add(behaviour);
+        Insert(behaviour);
     }
 
     public void Remove(Behaviour behaviour)
@@ -98,8 +97,7 @@ internal sealed class BehaviourList
             {
                 for (var i = 0; i < pending.Count; i++)
                 {
-                    SetIndex(pending[i], items.Count);
-                    items.Add(pending[i]);
+                    Insert(pending[i]);
                 }
                 pending.Clear();
             }
@@ -122,6 +120,38 @@ internal sealed class BehaviourList
         items.Clear();
         pending.Clear();
         holes = false;
+    }
+
+    // After the last behaviour of the same or a lower execution order, so equal orders keep registration order.
+    private void Insert(Behaviour behaviour)
+    {
+        var order = behaviour.info.Order;
+        var at = items.Count;
+        while (at > 0 && (items[at - 1] is not { } before || before.info.Order > order))
+        {
+            at--;
+        }
+        if (at == items.Count)
+        {
+            SetIndex(behaviour, items.Count);
+            items.Add(behaviour);
+            return;
+        }
+        if (items[at] == null)
+        {
+            // A hole right after the place: fill it rather than shift everything.
+            SetIndex(behaviour, at);
+            items[at] = behaviour;
+            return;
+        }
+        items.Insert(at, behaviour);
+        for (var i = at; i < items.Count; i++)
+        {
+            if (items[i] is { } moved)
+            {
+                SetIndex(moved, i);
+            }
+        }
     }
 
     private void Compact()

@@ -21,7 +21,11 @@ internal sealed class BehaviourTypeInfo
         OnApplicationPause = Overrides(type, "OnApplicationPause", typeof(bool));
         OnApplicationFocus = Overrides(type, "OnApplicationFocus", typeof(bool));
         OnApplicationQuit = Overrides(type, "OnApplicationQuit");
+        Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
     }
+
+    /// <summary>The type's execution order (0 unless it says otherwise).</summary>
+    public int Order { get; }
 
     public bool Awake { get; }
     public bool OnEnable { get; }

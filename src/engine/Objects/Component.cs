@@ -43,5 +43,9 @@ public abstract class Component
     public T? GetComponentInParent<T>()
         where T : class => SceneObject.GetComponentInParent<T>();
 
+    /// <summary>The first <typeparamref name="T"/> on the root of this object's tree.</summary>
+    public T? GetComponentInRoot<T>()
+        where T : class => SceneObject.Root.GetComponent<T>();
+
     public override string ToString() => owner == null ? GetType().Name : owner.Name + " (" + GetType().Name + ")";
 }

@@ -147,6 +147,7 @@ internal static class Lifecycle
             return;
         }
         (startQueue, startRunning) = (startRunning, startQueue);
+        SortByOrder(startRunning);
         try
         {
             for (var i = 0; i < startRunning.Count; i++)
@@ -241,6 +242,27 @@ internal static class Lifecycle
         }
         component.destroyed = true;
         component.owner?.components.Remove(component);
+    }
+
+    /// <summary>Stable sort by execution order; already sorted (the usual case) costs one pass.</summary>
+    internal static void SortByOrder(List<Behaviour> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var order = item.info.Order;
+            var j = i - 1;
+            if (list[j].info.Order <= order)
+            {
+                continue;
+            }
+            while (j >= 0 && list[j].info.Order > order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     internal static void Reset()

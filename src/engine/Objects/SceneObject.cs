@@ -82,6 +82,20 @@ public sealed class SceneObject
 
     public SceneObject? Parent => parent;
 
+    /// <summary>The top of this object's tree (itself when it has no parent).</summary>
+    public SceneObject Root
+    {
+        get
+        {
+            var o = this;
+            while (o.parent != null)
+            {
+                o = o.parent;
+            }
+            return o;
+        }
+    }
+
     /// <summary>The children in order.</summary>
     public IReadOnlyList<SceneObject> Children => children;
 

@@ -22,6 +22,9 @@ public sealed class Transform
     /// <summary>The parent's transform, or null for a root object.</summary>
     public Transform? Parent => SceneObject.Parent?.Transform;
 
+    /// <summary>The transform at the top of the tree (this one for a root object).</summary>
+    public Transform Root => SceneObject.Root.Transform;
+
     public Vector3 LocalPosition
     {
         get => localPosition;

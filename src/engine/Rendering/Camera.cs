@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -39,6 +41,20 @@ public sealed class Camera : Behaviour
 
     /// <summary>Enabled cameras on active objects, in the order they were enabled. Read-only view; do not hold it across frames while changing the scene.</summary>
     public static IReadOnlyList<Camera> Live => live;
+
+    /// <summary>
+    /// The ray from the camera through a window pixel (origin top-left, y down, as <see cref="Input.PointerPosition"/>), for
+    /// the window's current size: the centre of the window gives the camera's forward axis.
+    /// </summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        float width = Screen.Width, height = Screen.Height;
+        var tan = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        var x = (2f * screenPoint.X / width - 1f) * tan * (width / height);
+        var y = (1f - 2f * screenPoint.Y / height) * tan;
+        var t = Transform;
+        return new Ray(t.Position, Vector3.Transform(new Vector3(x, y, 1f), t.Rotation));
+    }
 
     protected override void OnEnable() => live.Add(this);
 

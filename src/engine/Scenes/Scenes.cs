@@ -294,7 +294,8 @@ public static class Scenes
             building = null;
         }
         target.IsLoaded = true;
-        // Creation order; entries activated meanwhile (by an earlier Awake) are skipped by Sync itself.
+        // Execution order, then creation order; entries activated meanwhile (by an earlier Awake) are skipped by Sync itself.
+        Lifecycle.SortByOrder(deferred);
         for (var i = 0; i < deferred.Count; i++)
         {
             var behaviour = deferred[i];
