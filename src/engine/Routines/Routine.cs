@@ -18,7 +18,10 @@ public sealed class Routine
     internal List<Routine>? waiters;
     internal int yieldFrame;
     internal int yieldPass;
-    internal int index = -1;
+    // Start order: passes resume due routines in it. Ticket: bumped on every new wait and at the end, so queued
+    // entries for an earlier wait are recognised as stale.
+    internal long order;
+    internal int ticket;
     internal bool stepping;
 
     internal Routine(Behaviour owner, IEnumerator root)

@@ -3,36 +3,43 @@ using System.Collections;
 namespace Engine;
 
 /// <summary>
-/// Resumes routines. One list in start order, so the routines of one behaviour resume in the order they were started;
-/// each frame phase resumes the routines whose wait ends in it. Routines started during a pass wait for the next
-/// pass; ended ones leave holes that are compacted after the pass. Every step is guarded: an exception stops that
-/// routine only (logged). Main thread only.
+/// Resumes routines. Each kind of wait has its own queue (next frame, custom, end of frame, fixed step) and the timed
+/// waits sit in queues ordered by wake-up time, so a waiting routine costs nothing until it is due; a routine waiting
+/// for another is woken by that one's end. A pass gathers what is due and resumes it in start order, so the routines of
+/// one behaviour resume in the order they were started. Routines that wait again, or start, during a pass wait for the
+/// next pass. Every step is guarded: an exception stops that routine only (logged). Allocation-free once the queues
+/// have grown. Main thread only.
 /// </summary>
 internal static class RoutineScheduler
 {
     // Float deltas summed in double drift by far less than this; without it 5 x 0.02 s could miss a 0.1 s wait.
     private const double TimeTolerance = 1e-6;
 
-    private static readonly List<Routine?> routines = new(64);
+    // A timed queue is rebuilt once stopped routines make up more than half of it (and at least this many).
+    private const int StaleRebuildMinimum = 64;
+
+    private static readonly List<RoutineTicket> nextFrame = new(64);
+    private static readonly List<RoutineTicket> custom = new(16);
+    private static readonly List<RoutineTicket> endOfFrame = new(16);
+    private static readonly List<RoutineTicket> fixedStep = new(16);
+    private static readonly PriorityQueue<RoutineTicket, double> gameTime = new();
+    private static readonly PriorityQueue<RoutineTicket, double> realTime = new();
+    private static readonly List<RoutineTicket> frameDue = new(64);
+    private static readonly List<RoutineTicket> endDue = new(16);
+    private static readonly List<RoutineTicket> fixedDue = new(16);
+    private static readonly List<RoutineTicket> scratch = new(16);
+    private static readonly Comparison<RoutineTicket> byStart = static (x, y) => x.Routine.order.CompareTo(y.Routine.order);
+    private static long nextOrder;
+    private static int running;
+    private static int staleGameTime;
+    private static int staleRealTime;
     private static int passSerial;
     private static int currentPass;
-    private static bool holes;
+    // The frame pass's due list while it runs, and how far it has come, so a waiter released mid-pass can still join it.
+    private static bool framePassRunning;
+    private static int framePassPosition;
 
-    internal static int ActiveCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var routine in routines)
-            {
-                if (routine != null)
-                {
-                    n++;
-                }
-            }
-            return n;
-        }
-    }
+    internal static int ActiveCount => running;
 
     public static Routine Start(Behaviour owner, IEnumerator body)
     {
@@ -46,8 +53,8 @@ internal static class RoutineScheduler
         }
         owner.routines ??= new List<Routine>(2);
         owner.routines.Add(routine);
-        routine.index = routines.Count;
-        routines.Add(routine);
+        routine.order = ++nextOrder;
+        running++;
         Step(routine);
         return routine;
     }
@@ -72,34 +79,55 @@ internal static class RoutineScheduler
     }
 
     /// <summary>Resumes the routines whose next-frame, timed, custom or routine wait is over; the routine phase of a frame.</summary>
-    public static void RunFramePass() => RunPass(RoutineWait.NextFrame);
-
-    /// <summary>Resumes the routines waiting for the end of the frame.</summary>
-    public static void RunEndOfFramePass() => RunPass(RoutineWait.EndOfFrame);
-
-    /// <summary>Resumes the routines waiting for a fixed step; once per fixed step.</summary>
-    public static void RunFixedPass() => RunPass(RoutineWait.FixedStep);
-
-    public static void Reset()
+    public static void RunFramePass()
     {
-        routines.Clear();
-        holes = false;
-        currentPass = 0;
-    }
-
-    private static void RunPass(RoutineWait kind)
-    {
-        var serial = ++passSerial;
-        var previous = currentPass;
-        currentPass = serial;
+        var previous = BeginPass();
+        var frame = Time.FrameCount;
+        var due = frameDue;
         try
         {
-            var count = routines.Count;
-            for (var i = 0; i < count; i++)
+            TakeEligible(nextFrame, due, frame);
+            TakeEligible(custom, due, frame);
+            TakeDue(gameTime, Time.GameTimeExact, due, frame, ref staleGameTime);
+            TakeDue(realTime, Time.RealtimeSinceStartup, due, frame, ref staleRealTime);
+            SortByStart(due);
+            framePassRunning = true;
+            for (var i = 0; i < due.Count; i++)
             {
-                var routine = routines[i];
-                if (routine == null || routine.stepping || !IsDue(routine, kind, serial))
+                framePassPosition = i;
+                var entry = due[i];
+                if (!entry.IsCurrent)
                 {
+                    continue;
+                }
+                var routine = entry.Routine;
+                if (routine.stepping)
+                {
+                    nextFrame.Add(entry);
+                    continue;
+                }
+                if (routine.wait == RoutineWait.Custom)
+                {
+                    bool keepWaiting;
+                    try
+                    {
+                        keepWaiting = routine.customWait!.KeepWaiting;
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e);
+                        End(routine, RoutineState.Stopped);
+                        continue;
+                    }
+                    if (keepWaiting)
+                    {
+                        custom.Add(entry);
+                        continue;
+                    }
+                }
+                else if (routine.wait == RoutineWait.Routine && routine.awaited is { IsRunning: true })
+                {
+                    // Woken again by that routine's end.
                     continue;
                 }
                 Step(routine);
@@ -107,52 +135,210 @@ internal static class RoutineScheduler
         }
         finally
         {
-            currentPass = previous;
-            if (previous == 0 && holes)
+            framePassRunning = false;
+            due.Clear();
+            EndPass(previous);
+        }
+    }
+
+    /// <summary>Resumes the routines waiting for the end of the frame.</summary>
+    public static void RunEndOfFramePass() => RunQueue(endOfFrame, endDue);
+
+    /// <summary>Resumes the routines waiting for a fixed step; once per fixed step.</summary>
+    public static void RunFixedPass() => RunQueue(fixedStep, fixedDue);
+
+    public static void Reset()
+    {
+        nextFrame.Clear();
+        custom.Clear();
+        endOfFrame.Clear();
+        fixedStep.Clear();
+        gameTime.Clear();
+        realTime.Clear();
+        frameDue.Clear();
+        endDue.Clear();
+        fixedDue.Clear();
+        scratch.Clear();
+        nextOrder = 0;
+        running = 0;
+        staleGameTime = 0;
+        staleRealTime = 0;
+        currentPass = 0;
+        framePassRunning = false;
+    }
+
+    private static int BeginPass()
+    {
+        var previous = currentPass;
+        currentPass = ++passSerial;
+        return previous;
+    }
+
+    private static void EndPass(int previous) => currentPass = previous;
+
+    /// <summary>Everything queued before the pass is due in it (a new pass has a new serial): resumed in start order.</summary>
+    private static void RunQueue(List<RoutineTicket> queue, List<RoutineTicket> due)
+    {
+        var previous = BeginPass();
+        try
+        {
+            for (var i = 0; i < queue.Count; i++)
             {
-                Compact();
+                if (queue[i].IsCurrent)
+                {
+                    due.Add(queue[i]);
+                }
+            }
+            queue.Clear();
+            SortByStart(due);
+            for (var i = 0; i < due.Count; i++)
+            {
+                var entry = due[i];
+                if (!entry.IsCurrent)
+                {
+                    continue;
+                }
+                if (entry.Routine.stepping)
+                {
+                    queue.Add(entry);
+                    continue;
+                }
+                Step(entry.Routine);
+            }
+        }
+        finally
+        {
+            due.Clear();
+            EndPass(previous);
+        }
+    }
+
+    /// <summary>Moves the entries that waited since an earlier frame into <paramref name="due"/>; drops stale ones, keeps the rest.</summary>
+    private static void TakeEligible(List<RoutineTicket> queue, List<RoutineTicket> due, int frame)
+    {
+        var kept = 0;
+        for (var i = 0; i < queue.Count; i++)
+        {
+            var entry = queue[i];
+            if (!entry.IsCurrent)
+            {
+                continue;
+            }
+            if (entry.Routine.yieldFrame < frame)
+            {
+                due.Add(entry);
+            }
+            else
+            {
+                queue[kept++] = entry;
+            }
+        }
+        queue.RemoveRange(kept, queue.Count - kept);
+    }
+
+    /// <summary>Takes the timed waits that are over; one that began this frame waits for the next (at least one frame).</summary>
+    private static void TakeDue(PriorityQueue<RoutineTicket, double> queue, double now, List<RoutineTicket> due, int frame, ref int stale)
+    {
+        while (queue.TryPeek(out var entry, out var wakeAt) && now + TimeTolerance >= wakeAt)
+        {
+            queue.Dequeue();
+            if (!entry.IsCurrent)
+            {
+                stale = System.Math.Max(0, stale - 1);
+                continue;
+            }
+            if (entry.Routine.yieldFrame < frame)
+            {
+                due.Add(entry);
+            }
+            else
+            {
+                scratch.Add(entry);
+            }
+        }
+        for (var i = 0; i < scratch.Count; i++)
+        {
+            queue.Enqueue(scratch[i], scratch[i].Routine.waitUntil);
+        }
+        scratch.Clear();
+    }
+
+    private static void SortByStart(List<RoutineTicket> due)
+    {
+        for (var i = 1; i < due.Count; i++)
+        {
+            if (due[i - 1].Routine.order > due[i].Routine.order)
+            {
+                due.Sort(byStart);
+                return;
             }
         }
     }
 
-    private static bool IsDue(Routine routine, RoutineWait kind, int serial)
+    /// <summary>Queues a suspended routine for the pass its wait ends in.</summary>
+    private static void Enqueue(Routine routine)
     {
-        var frame = Time.FrameCount;
-        switch (routine.wait)
-        {
-            case RoutineWait.EndOfFrame:
-                return kind == RoutineWait.EndOfFrame && (routine.yieldFrame < frame || routine.yieldPass != serial);
-            case RoutineWait.FixedStep:
-                return kind == RoutineWait.FixedStep && routine.yieldPass != serial;
-        }
-        if (kind != RoutineWait.NextFrame || routine.yieldFrame >= frame)
-        {
-            return false;
-        }
+        routine.ticket++;
+        var entry = new RoutineTicket(routine);
         switch (routine.wait)
         {
             case RoutineWait.NextFrame:
-                return true;
+                nextFrame.Add(entry);
+                break;
             case RoutineWait.GameTime:
-                return Time.GameTimeExact + TimeTolerance >= routine.waitUntil;
+                gameTime.Enqueue(entry, routine.waitUntil);
+                break;
             case RoutineWait.RealTime:
-                return Time.RealtimeSinceStartup + TimeTolerance >= routine.waitUntil;
-            case RoutineWait.Routine:
-                return routine.awaited == null || !routine.awaited.IsRunning;
+                realTime.Enqueue(entry, routine.waitUntil);
+                break;
+            case RoutineWait.EndOfFrame:
+                endOfFrame.Add(entry);
+                break;
+            case RoutineWait.FixedStep:
+                fixedStep.Add(entry);
+                break;
             case RoutineWait.Custom:
-                try
-                {
-                    return !routine.customWait!.KeepWaiting;
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e);
-                    End(routine, RoutineState.Stopped);
-                    return false;
-                }
-            default:
-                return false;
+                custom.Add(entry);
+                break;
         }
+    }
+
+    /// <summary>A waiter whose routine was stopped goes on in the routine phase: this one's, if it has not passed it yet.</summary>
+    private static void Release(Routine waiter)
+    {
+        var entry = new RoutineTicket(waiter);
+        if (framePassRunning && waiter.yieldFrame < Time.FrameCount && waiter.order > frameDue[framePassPosition].Routine.order)
+        {
+            var at = framePassPosition + 1;
+            while (at < frameDue.Count && frameDue[at].Routine.order < waiter.order)
+            {
+                at++;
+            }
+            frameDue.Insert(at, entry);
+            return;
+        }
+        nextFrame.Add(entry);
+    }
+
+    private static void RebuildIfStale(PriorityQueue<RoutineTicket, double> queue, ref int stale)
+    {
+        if (stale < StaleRebuildMinimum || stale * 2 < queue.Count)
+        {
+            return;
+        }
+        while (queue.TryDequeue(out var entry, out _))
+        {
+            if (entry.IsCurrent)
+            {
+                scratch.Add(entry);
+            }
+        }
+        for (var i = 0; i < scratch.Count; i++)
+        {
+            queue.Enqueue(scratch[i], scratch[i].Routine.waitUntil);
+        }
+        scratch.Clear();
+        stale = 0;
     }
 
     /// <summary>Runs the routine until its next yield (through nested enumerators), then records what it waits for.</summary>
@@ -197,6 +383,7 @@ internal static class RoutineScheduler
                 {
                     routine.yieldFrame = Time.FrameCount;
                     routine.yieldPass = currentPass;
+                    Enqueue(routine);
                     return;
                 }
             }
@@ -258,49 +445,45 @@ internal static class RoutineScheduler
         {
             return;
         }
-        routine.state = state;
-        routine.Owner.routines?.Remove(routine);
-        if (routine.index >= 0)
+        if (!routine.stepping)
         {
-            routines[routine.index] = null;
-            routine.index = -1;
-            holes = true;
+            // Its entry in a timed queue is stale now; enough of them and the queue is rebuilt.
+            if (routine.wait == RoutineWait.GameTime)
+            {
+                staleGameTime++;
+                RebuildIfStale(gameTime, ref staleGameTime);
+            }
+            else if (routine.wait == RoutineWait.RealTime)
+            {
+                staleRealTime++;
+                RebuildIfStale(realTime, ref staleRealTime);
+            }
         }
+        routine.state = state;
+        routine.ticket++;
+        running--;
+        routine.Owner.routines?.Remove(routine);
         var waiters = routine.waiters;
         if (waiters == null)
         {
             return;
         }
         routine.waiters = null;
-        if (state != RoutineState.Done)
-        {
-            // A stopped routine releases its waiters in the next routine phase, through their polling.
-            return;
-        }
-        // A waiter goes on right after the routine it waits for has finished.
         foreach (var waiter in waiters)
         {
-            if (waiter.IsRunning && waiter.wait == RoutineWait.Routine && ReferenceEquals(waiter.awaited, routine) && !waiter.stepping)
-            {
-                Step(waiter);
-            }
-        }
-    }
-
-    private static void Compact()
-    {
-        var write = 0;
-        for (var read = 0; read < routines.Count; read++)
-        {
-            var routine = routines[read];
-            if (routine == null)
+            if (!waiter.IsRunning || waiter.wait != RoutineWait.Routine || !ReferenceEquals(waiter.awaited, routine) || waiter.stepping)
             {
                 continue;
             }
-            routine.index = write;
-            routines[write++] = routine;
+            if (state == RoutineState.Done)
+            {
+                // A waiter goes on right after the routine it waits for has finished.
+                Step(waiter);
+            }
+            else
+            {
+                Release(waiter);
+            }
         }
-        routines.RemoveRange(write, routines.Count - write);
-        holes = false;
     }
 }

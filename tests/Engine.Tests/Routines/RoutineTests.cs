@@ -216,6 +216,76 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void WaitsOfEveryKindDueInOnePassResumeInStartOrderAcrossBehaviours()
+    {
+        var other = Make("O");
+        Host.Step();
+        var gate = new Switch();
+        owner.StartRoutine(Steps(new WaitForSecondsRealtime(0.01f), "1"));
+        other.StartRoutine(Steps(gate, "2"));
+        owner.StartRoutine(Steps(null, "3"));
+        // Opens the gate of a routine started before it: that one waits for the next pass, as it was already passed.
+        other.StartRoutine(Opener(gate, "4"));
+        var later = new Switch();
+        owner.StartRoutine(Opener(later, "5"));
+        other.StartRoutine(Steps(later, "6"));
+        owner.StartRoutine(Steps(new WaitForSeconds(0.01f), "7"));
+        Take();
+        Host.Step();
+        Assert.Equal("R.Update O.Update 1 3 4 5 6 7 R.LateUpdate O.LateUpdate", Take());
+        Host.Step();
+        Assert.Equal("R.Update O.Update 2 R.LateUpdate O.LateUpdate", Take());
+
+        static IEnumerator Opener(Switch gate, string text)
+        {
+            yield return null;
+            gate.Open = true;
+            CallLog.Add(text);
+        }
+    }
+
+    [Fact]
+    public void AWaiterStartedAfterTheRoutineThatStopsItsTargetResumesInTheSamePass()
+    {
+        var target = owner.StartRoutine(Steps(new WaitForSeconds(100f), "never"));
+        owner.StartRoutine(Stopper());
+        owner.StartRoutine(Steps(target, "waiter"));
+        Take();
+        Host.Step();
+        Assert.Equal("R.Update stopped waiter R.LateUpdate", Take());
+
+        IEnumerator Stopper()
+        {
+            yield return null;
+            owner.StopRoutine(target);
+            CallLog.Add("stopped");
+        }
+    }
+
+    [Fact]
+    public void TimedWaitsLeftAfterManyStopsStillEndOnTime()
+    {
+        var owners = new List<Recorder>();
+        for (var i = 0; i < 200; i++)
+        {
+            var r = Make("W" + i);
+            r.StartRoutine(Steps(new WaitForSeconds(0.1f + (i % 7) * 0.02f), i % 4 == 0 ? "w" + i : "stopped"));
+            owners.Add(r);
+        }
+        Host.Step();
+        foreach (var r in owners.Where((_, i) => i % 4 != 0))
+        {
+            r.SceneObject.SetActive(false);
+        }
+        Take();
+        // Each length falls due in a frame of its own: by length, then in start order.
+        Host.Step(15, 0.02f);
+
+        var resumed = Calls.Where(c => c.StartsWith('w') || c == "stopped").ToList();
+        Assert.Equal(Enumerable.Range(0, 200).Where(i => i % 4 == 0).OrderBy(i => i % 7).ThenBy(i => i).Select(i => "w" + i), resumed);
+    }
+
+    [Fact]
     public void StopRoutineEndsItForGood()
     {
         var routine = owner.StartRoutine(Steps("a", null, "b"));
