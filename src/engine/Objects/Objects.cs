@@ -8,6 +8,17 @@ public static class Objects
 
     private static readonly List<Component> destroyComponents = new(16);
     private static readonly List<SceneObject> destroyObjects = new(16);
+    private static readonly List<SceneObject> detaching = new(16);
+    private static readonly Predicate<SceneObject> takeOut = static o =>
+    {
+        if (!o.detachPending)
+        {
+            return false;
+        }
+        o.detachPending = false;
+        o.parent = null;
+        return true;
+    };
 
     /// <summary>Destroys the object and its tree at the end of the frame (between frames: at the end of the next one). Alive until then.</summary>
     public static void Destroy(SceneObject? obj)
@@ -199,11 +210,45 @@ public static class Objects
             Lifecycle.DestroyComponent(destroyComponents[i]);
         }
         destroyComponents.Clear();
-        for (var i = 0; i < destroyObjects.Count; i++)
+        // Each tree is torn down in turn, but the dead leave their parents' lists together: one compaction per list
+        // instead of one search per object, so destroying N siblings stays linear.
+        try
         {
-            DestroyImmediate(destroyObjects[i]);
+            for (var i = 0; i < destroyObjects.Count; i++)
+            {
+                var obj = destroyObjects[i];
+                if (!obj.alive || obj.dying)
+                {
+                    continue;
+                }
+                var roots = ListPool<SceneObject>.Rent();
+                try
+                {
+                    roots.Add(obj);
+                    Lifecycle.Teardown(roots);
+                }
+                finally
+                {
+                    ListPool<SceneObject>.Return(roots);
+                }
+                obj.detachPending = true;
+                detaching.Add(obj);
+            }
         }
-        destroyObjects.Clear();
+        finally
+        {
+            destroyObjects.Clear();
+            for (var i = 0; i < detaching.Count; i++)
+            {
+                var obj = detaching[i];
+                if (obj.detachPending)
+                {
+                    // Takes out every pending sibling of this list at once; they are skipped when their turn comes.
+                    (obj.parent != null ? obj.parent.children : obj.scene.roots).RemoveAll(takeOut);
+                }
+            }
+            detaching.Clear();
+        }
         return true;
     }
 
@@ -211,6 +256,7 @@ public static class Objects
     {
         destroyComponents.Clear();
         destroyObjects.Clear();
+        detaching.Clear();
     }
 
     /// <summary>Every active object of the searchable scenes, depth first.</summary>

@@ -17,6 +17,8 @@ public sealed class SceneObject
     internal bool alive = true;
     internal bool dying;
     internal bool destroyQueued;
+    // Torn down at the end of the frame and waiting to leave its parent's children or its scene's roots.
+    internal bool detachPending;
     // The scene whose build made this object: until that build ends the object's calls wait, wherever it was moved.
     internal Scene? madeInBuild;
     private string name;

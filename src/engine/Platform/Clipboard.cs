@@ -20,6 +20,13 @@ public static class Clipboard
         }
     }
 
+    internal static void ResetState()
+    {
+        memory = "";
+        read = null;
+        write = null;
+    }
+
     /// <summary>Called by the window host once its window exists; null restores the in-memory clipboard.</summary>
     internal static void Attach(Func<string>? reader, Action<string>? writer)
     {

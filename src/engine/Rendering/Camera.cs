@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    static readonly List<Camera> live = new();
+    static readonly LiveList<Camera> live = new();
 
     /// <summary>Vertical field of view in degrees.</summary>
     [EditorField] public float FieldOfView = 60f;
@@ -60,7 +60,6 @@ public sealed class Camera : Behaviour
 
     protected override void OnDisable() => live.Remove(this);
 
-    /// <summary>Forgets every registered camera. The runtime's start-up calls it so a new run never sees the last run's objects.</summary>
-    [RunAtLoad]
-    static void ClearRegistry() => live.Clear();
+    /// <summary>Forgets every registered one; part of the runtime's reset.</summary>
+    internal static void ResetState() => live.Clear();
 }

@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class Light : Behaviour
 {
-    static readonly List<Light> live = new();
+    static readonly LiveList<Light> live = new();
 
     /// <summary>Colour of the direct light.</summary>
     [EditorField] public Color Color = new(1f, 0.96f, 0.88f, 1f);
@@ -56,7 +56,6 @@ public sealed class Light : Behaviour
 
     protected override void OnDisable() => live.Remove(this);
 
-    /// <summary>Forgets every registered light at the runtime's start-up.</summary>
-    [RunAtLoad]
-    static void ClearRegistry() => live.Clear();
+    /// <summary>Forgets every registered one; part of the runtime's reset.</summary>
+    internal static void ResetState() => live.Clear();
 }

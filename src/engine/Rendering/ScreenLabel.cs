@@ -12,7 +12,7 @@ public sealed class ScreenLabel : Behaviour
     public const float ReferenceWidth = 540f;
     public const float ReferenceHeight = 960f;
 
-    static readonly List<ScreenLabel> live = new();
+    static readonly LiveList<ScreenLabel> live = new();
 
     [EditorField] public string Text = "";
 
@@ -45,7 +45,6 @@ public sealed class ScreenLabel : Behaviour
 
     protected override void OnDisable() => live.Remove(this);
 
-    /// <summary>Forgets every registered label at the runtime's start-up.</summary>
-    [RunAtLoad]
-    static void ClearRegistry() => live.Clear();
+    /// <summary>Forgets every registered one; part of the runtime's reset.</summary>
+    internal static void ResetState() => live.Clear();
 }

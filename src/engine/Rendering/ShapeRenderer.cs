@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public sealed class ShapeRenderer : Behaviour
 {
-    static readonly List<ShapeRenderer> live = new();
+    static readonly LiveList<ShapeRenderer> live = new();
 
     [EditorField] public Shape Shape = Shape.Cube;
 
@@ -20,7 +20,6 @@ public sealed class ShapeRenderer : Behaviour
 
     protected override void OnDisable() => live.Remove(this);
 
-    /// <summary>Forgets every registered renderer at the runtime's start-up.</summary>
-    [RunAtLoad]
-    static void ClearRegistry() => live.Clear();
+    /// <summary>Forgets every registered one; part of the runtime's reset.</summary>
+    internal static void ResetState() => live.Clear();
 }

@@ -47,6 +47,7 @@ public static class Runtime
         Application.Reset(options);
         Prefs.Reset(options);
         Assets.Reset(options);
+        Screen.ReadSettings();
         IsInitialized = true;
         RunAtLoadHooks.Run(options.Assemblies);
     }
@@ -139,7 +140,12 @@ public static class Runtime
         IsInitialized = false;
     }
 
-    private static void ResetState(IRealClock clock)
+    /// <summary>
+    /// The one list of the engine's static state: everything a run can leave behind is put back here, on start-up and on
+    /// shut-down. A new static belongs on this list (settings, application, preferences and assets, which need the
+    /// options, are reset right after it in <see cref="Initialize"/>).
+    /// </summary>
+    internal static void ResetState(IRealClock clock)
     {
         paused = false;
         Phase = FramePhase.BetweenFrames;
@@ -152,6 +158,15 @@ public static class Runtime
         Input.Reset();
         MainThreadQueue.Reset();
         Time.Reset(clock);
+        Screen.ResetState();
+        Canvas.ResetState();
+        EventSystem.ResetState();
+        Camera.ResetState();
+        Light.ResetState();
+        ShapeRenderer.ResetState();
+        ScreenLabel.ResetState();
+        Clipboard.ResetState();
+        TextMetrics.ResetState();
     }
 
     private static void RunInput(float deltaSeconds)

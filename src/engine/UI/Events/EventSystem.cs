@@ -414,8 +414,8 @@ public static class EventSystem
         }
     }
 
-    [RunAtLoad]
-    private static void ResetAtLoad()
+    /// <summary>Part of the runtime's reset.</summary>
+    internal static void ResetState()
     {
         entered.Clear();
         chain.Clear();

@@ -10,7 +10,8 @@ namespace Engine;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private static readonly List<Canvas> live = new();
+    private static readonly LiveList<Canvas> live = new();
+    private static readonly Func<Canvas, Canvas, bool> before = Before;
     private static long enableCounter;
 
     /// <summary>Higher orders draw later (on top) and get the pointer first; a nested canvas uses it with <see cref="overrideSorting"/>.</summary>
@@ -158,27 +159,13 @@ public sealed class Canvas : Behaviour
 
     private Canvas? FindParentCanvas() => SceneObject.Parent?.GetComponentInParent<Canvas>();
 
-    private static void SortLive()
-    {
-        // Insertion sort: stable, and one pass when nothing changed.
-        for (var i = 1; i < live.Count; i++)
-        {
-            var item = live[i];
-            var j = i - 1;
-            while (j >= 0 && Before(item, live[j]))
-            {
-                live[j + 1] = live[j];
-                j--;
-            }
-            live[j + 1] = item;
-        }
-    }
+    private static void SortLive() => live.Sort(before);
 
     private static bool Before(Canvas a, Canvas b) =>
         a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.enableOrder < b.enableOrder);
 
-    [RunAtLoad]
-    private static void ResetAtLoad()
+    /// <summary>Part of the runtime's reset.</summary>
+    internal static void ResetState()
     {
         live.Clear();
         enableCounter = 0;

@@ -64,12 +64,18 @@ public static class Screen
         safeAreaOverride = area;
     }
 
-    [RunAtLoad]
-    private static void ResetAtLoad()
+    /// <summary>Part of the runtime's reset.</summary>
+    internal static void ResetState()
     {
         width = DefaultWidth;
         height = DefaultHeight;
         safeAreaOverride = null;
+        safeAreaSetting = null;
+    }
+
+    /// <summary>Reads the "safeArea" setting; the runtime calls it once the settings are in.</summary>
+    internal static void ReadSettings()
+    {
         safeAreaSetting = null;
         var text = Settings.Get("safeArea");
         if (text != null)

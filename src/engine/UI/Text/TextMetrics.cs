@@ -18,4 +18,7 @@ public static class TextMetrics
             Version++;
         }
     }
+
+    /// <summary>Back to the headless measurer; part of the runtime's reset.</summary>
+    internal static void ResetState() => Measurer = null!;
 }
