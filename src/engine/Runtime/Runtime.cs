@@ -137,6 +137,7 @@ public static class Runtime
             Log.Exception(e);
         }
         ResetState(new StopwatchClock());
+        Application.ReleaseDataFolder();
         IsInitialized = false;
     }
 

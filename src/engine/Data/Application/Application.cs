@@ -15,7 +15,12 @@ public static class Application
     /// <summary>Screen sleep timeout meaning "never sleep".</summary>
     public const int NeverSleep = -1;
 
+    /// <summary>The file in the data folder that the running instance holds locked.</summary>
+    public const string InstanceLockFileName = ".instance.lock";
+
     private static volatile bool quitRequested;
+    private static FileStream? instanceLock;
+    private static volatile bool holdsDataFolder = true;
 
     /// <summary>The platform: the "platform" setting (a <see cref="RuntimePlatform"/> name), default Android.</summary>
     public static RuntimePlatform Platform { get; private set; } = RuntimePlatform.Android;
@@ -31,6 +36,12 @@ public static class Application
     /// <see cref="RuntimeOptions.DataFolder"/>, else the "dataFolder" setting, else $XDG_DATA_HOME (or ~/.local/share) plus the package id.
     /// </summary>
     public static string PersistentDataPath { get; private set; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), DefaultPackageId);
+
+    /// <summary>
+    /// Whether this instance holds the data folder. Only one instance of the program at a time does; another one started on the
+    /// same folder says so and runs without saving anything there.
+    /// </summary>
+    public static bool HoldsDataFolder => holdsDataFolder;
 
     /// <summary>The frame rate the host aims at; the same value as <see cref="Time.TargetFrameRate"/>.</summary>
     public static int TargetFrameRate
@@ -75,6 +86,7 @@ public static class Application
         PackageId = ReadPackageId();
         Version = Settings.Get("version") ?? AssemblyVersion();
         SystemLanguageName = Settings.Get("language") is { Length: > 0 } language ? language : CultureLanguage(CultureInfo.CurrentUICulture);
+        ReleaseDataFolder();
         PersistentDataPath = ReadDataFolder(options);
         try
         {
@@ -83,6 +95,48 @@ public static class Application
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Cannot create the data folder " + PersistentDataPath + ": " + e.Message);
+        }
+        HoldDataFolder();
+    }
+
+    /// <summary>Whether a file may be written: anything outside the data folder, and inside it only while this instance holds it.</summary>
+    internal static bool MayWrite(string path)
+    {
+        if (holdsDataFolder)
+        {
+            return true;
+        }
+        var folder = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(PersistentDataPath));
+        var full = System.IO.Path.GetFullPath(path);
+        return !full.StartsWith(folder + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
+    /// <summary>Lets another instance have the data folder; the runtime's shutdown calls it.</summary>
+    internal static void ReleaseDataFolder()
+    {
+        instanceLock?.Dispose();
+        instanceLock = null;
+        holdsDataFolder = true;
+    }
+
+    // The lock is the operating system's exclusive lock on an open file: it ends with the process, however that ends.
+    private static void HoldDataFolder()
+    {
+        var file = System.IO.Path.Combine(PersistentDataPath, InstanceLockFileName);
+        try
+        {
+            instanceLock = new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            holdsDataFolder = true;
+        }
+        catch (IOException)
+        {
+            holdsDataFolder = false;
+            Log.Error("The data folder " + PersistentDataPath + " is in use by another instance of the program; this one runs without saving");
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // A folder that cannot be written holds nothing to protect; each save reports its own failure.
+            holdsDataFolder = true;
         }
     }
 
@@ -110,12 +164,12 @@ public static class Application
         {
             return RuntimePlatform.Android;
         }
-        // Names only: Enum.TryParse would also take numbers ("3").
-        if (char.IsAsciiLetter(text.Trim()[0]) && Enum.TryParse<RuntimePlatform>(text.Trim(), ignoreCase: true, out var platform) && Enum.IsDefined(platform))
+        // One name only: Enum.TryParse would also take numbers ("3") and lists ("Android,IPhonePlayer").
+        if (char.IsAsciiLetter(text.Trim()[0]) && !text.Contains(',') && Enum.TryParse<RuntimePlatform>(text.Trim(), ignoreCase: true, out var platform) && Enum.IsDefined(platform))
         {
             return platform;
         }
-        Log.Warning("Unknown platform setting \"" + text + "\"; using Android");
+        Log.Warning("Unknown platform setting \"" + Settings.Printable("platform", text) + "\"; using Android");
         return RuntimePlatform.Android;
     }
 
@@ -132,7 +186,7 @@ public static class Application
             return text;
         }
         // The id names the data folder: anything that could step out of it is refused.
-        Log.Warning("The packageId setting \"" + text + "\" is not a package identifier (letters, digits, '.', '_', '-'); using " + DefaultPackageId);
+        Log.Warning("The packageId setting \"" + Settings.Printable("packageId", text) + "\" is not a package identifier (letters, digits, '.', '_', '-'); using " + DefaultPackageId);
         return DefaultPackageId;
     }
 
@@ -160,7 +214,12 @@ public static class Application
         }
         if (Settings.Get("dataFolder") is { } setting && !string.IsNullOrWhiteSpace(setting))
         {
-            return System.IO.Path.GetFullPath(setting);
+            if (TryReadAbsoluteFolder(setting, out var chosen))
+            {
+                return chosen;
+            }
+            Log.Error("The dataFolder setting \"" + Settings.Printable("dataFolder", setting)
+                      + "\" is not an absolute path (or \"~\" followed by one); using the default data folder");
         }
         var root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrWhiteSpace(root) || !System.IO.Path.IsPathRooted(root))
@@ -169,6 +228,39 @@ public static class Application
             root = System.IO.Path.Combine(string.IsNullOrEmpty(home) ? System.IO.Path.GetTempPath() : home, ".local", "share");
         }
         return System.IO.Path.Combine(root, PackageId);
+    }
+
+    // An absolute path, "~" or "~/..." (the home folder); nothing relative, since that would follow the current folder.
+    private static bool TryReadAbsoluteFolder(string text, out string folder)
+    {
+        folder = "";
+        text = text.Trim();
+        if (text.Contains('\0'))
+        {
+            return false;
+        }
+        if (text == "~" || text.StartsWith("~/", StringComparison.Ordinal))
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (string.IsNullOrEmpty(home) || !System.IO.Path.IsPathFullyQualified(home))
+            {
+                return false;
+            }
+            text = text.Length <= 2 ? home : System.IO.Path.Combine(home, text[2..]);
+        }
+        if (!System.IO.Path.IsPathFullyQualified(text))
+        {
+            return false;
+        }
+        try
+        {
+            folder = System.IO.Path.GetFullPath(text);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
     }
 
     private static string AssemblyVersion()

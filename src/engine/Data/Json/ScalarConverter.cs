@@ -65,6 +65,10 @@ internal sealed class ScalarConverter<T> : ValueConverter<T> where T : struct
         if (reader.TokenType == JsonTokenType.String && (typeof(T) == typeof(float) || typeof(T) == typeof(double)))
         {
             var named = ReadNamedFloat(ref reader);
+            if (typeof(T) == typeof(float) && double.IsFinite(named) && !float.IsFinite((float)named))
+            {
+                throw OutOfRange(ref reader, "float");
+            }
             if (typeof(T) == typeof(float)) As<float>(ref result) = (float)named;
             else As<double>(ref result) = named;
             return result;
@@ -74,8 +78,8 @@ internal sealed class ScalarConverter<T> : ValueConverter<T> where T : struct
             throw Mismatch(ref reader, "a number");
         }
         if (typeof(T) == typeof(int)) As<int>(ref result) = reader.GetInt32();
-        else if (typeof(T) == typeof(float)) As<float>(ref result) = reader.GetSingle();
-        else if (typeof(T) == typeof(double)) As<double>(ref result) = reader.GetDouble();
+        else if (typeof(T) == typeof(float)) As<float>(ref result) = FiniteSingle(ref reader);
+        else if (typeof(T) == typeof(double)) As<double>(ref result) = FiniteDouble(ref reader);
         else if (typeof(T) == typeof(long)) As<long>(ref result) = reader.GetInt64();
         else if (typeof(T) == typeof(uint)) As<uint>(ref result) = reader.GetUInt32();
         else if (typeof(T) == typeof(ulong)) As<ulong>(ref result) = reader.GetUInt64();
@@ -111,6 +115,30 @@ internal sealed class ScalarConverter<T> : ValueConverter<T> where T : struct
             writer.WriteStringValue(double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
         }
     }
+
+    // The reader turns a number beyond the type's range into infinity; that is bad data, not a value.
+    internal static float FiniteSingle(ref Utf8JsonReader reader)
+    {
+        var value = reader.GetSingle();
+        if (!float.IsFinite(value))
+        {
+            throw OutOfRange(ref reader, "float");
+        }
+        return value;
+    }
+
+    internal static double FiniteDouble(ref Utf8JsonReader reader)
+    {
+        var value = reader.GetDouble();
+        if (!double.IsFinite(value))
+        {
+            throw OutOfRange(ref reader, "double");
+        }
+        return value;
+    }
+
+    private static JsonException OutOfRange(ref Utf8JsonReader reader, string type) =>
+        new("The number at byte " + reader.TokenStartIndex + " is beyond the range of " + type + ".");
 
     internal static double ReadNamedFloat(ref Utf8JsonReader reader)
     {

@@ -17,12 +17,10 @@ public static class Prefs
     /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "prefs.json";
 
-    /// <summary>The temporary file a save writes before renaming it over the store's file.</summary>
-    public const string TempFileName = FileName + ".tmp";
-
     private static readonly object gate = new();
     private static readonly object saveGate = new();
     private static Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private static Dictionary<string, string> unknownSections = new(StringComparer.Ordinal);
     private static string folder = "";
     private static bool dirty;
 
@@ -82,14 +80,15 @@ public static class Prefs
     {
         lock (gate)
         {
-            dirty |= values.Count > 0;
+            dirty |= values.Count > 0 || unknownSections.Count > 0;
             values.Clear();
+            unknownSections.Clear();
         }
     }
 
     /// <summary>
     /// Writes the whole store to disk when anything changed since the last save. A failed write is logged and the
-    /// values stay in memory (and dirty) for the next save.
+    /// values stay in memory (and dirty) for the next save. An instance that does not hold the data folder never writes.
     /// </summary>
     public static void Save()
     {
@@ -101,6 +100,10 @@ public static class Prefs
 
     private static void SaveNow()
     {
+        if (!Application.HoldsDataFolder)
+        {
+            return;
+        }
         byte[] bytes;
         string target;
         lock (gate)
@@ -109,28 +112,20 @@ public static class Prefs
             {
                 return;
             }
-            bytes = Serialize(values);
-            target = folder;
+            bytes = Serialize(values, unknownSections);
+            target = System.IO.Path.Combine(folder, FileName);
             dirty = false;
         }
-        try
+        if (SafeFile.TryWrite(target, bytes, out var error))
         {
-            Directory.CreateDirectory(target);
-            var temp = System.IO.Path.Combine(target, TempFileName);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, System.IO.Path.Combine(target, FileName), overwrite: true);
+            // This instance is the only writer: what is left of earlier unfinished saves is older than this one.
+            SafeFile.DeleteLeftoverTemps(target);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        Log.Error("Cannot save preferences to " + target + ": " + error);
+        lock (gate)
         {
-            Log.Error("Cannot save preferences to " + System.IO.Path.Combine(target, FileName) + ": " + e.Message);
-            lock (gate)
-            {
-                dirty = true;
-            }
+            dirty = true;
         }
     }
 
@@ -141,8 +136,9 @@ public static class Prefs
         lock (gate)
         {
             folder = dataFolder;
-            values = loaded;
-            dirty = false;
+            values = loaded.Values;
+            unknownSections = loaded.Unknown;
+            dirty = loaded.Restored;
         }
     }
 
@@ -160,97 +156,150 @@ public static class Prefs
         }
     }
 
-    private static Dictionary<string, object> Load(string dataFolder)
+    private static Contents Load(string dataFolder)
     {
         var main = System.IO.Path.Combine(dataFolder, FileName);
-        var temp = System.IO.Path.Combine(dataFolder, TempFileName);
+        string? aside = null;
+        string mainError = "";
         if (File.Exists(main))
         {
-            if (TryRead(main, out var stored, out var error))
+            if (TryRead(main, out var stored, out mainError))
             {
                 return stored;
             }
-            var aside = SetAside(main);
-            Log.Error("Preferences file " + main + " cannot be read (" + error + "); kept as " + aside + ", starting from " +
-                      (File.Exists(temp) ? "the last complete save" : "empty preferences"));
+            aside = SetAside(main, ".corrupt-");
         }
         // A complete temporary file is a save that crashed before its rename: it is the newest good data.
-        if (File.Exists(temp) && TryRead(temp, out var pending, out _))
+        var temps = SafeFile.LeftoverTemps(main);
+        foreach (var temp in temps)
         {
-            Log.Warning("Preferences restored from an unfinished save: " + temp);
-            return pending;
+            if (TryRead(temp, out var pending, out _))
+            {
+                if (aside != null)
+                {
+                    Log.Error("Preferences file " + main + " cannot be read (" + mainError + "); kept as " + aside + ", starting from the last complete save");
+                }
+                Log.Warning("Preferences restored from an unfinished save: " + temp);
+                pending.Restored = true;
+                return pending;
+            }
         }
-        return new Dictionary<string, object>(StringComparer.Ordinal);
+        if (aside != null)
+        {
+            Log.Error("Preferences file " + main + " cannot be read (" + mainError + "); kept as " + aside + ", starting from empty preferences"
+                      + (temps.Count > 0 ? " (its unfinished save cannot be read either)" : ""));
+        }
+        else if (temps.Count > 0)
+        {
+            Log.Error("Preferences of " + main + " exist only as an unfinished save that cannot be read; starting from empty preferences");
+        }
+        return new Contents();
     }
 
-    private static bool TryRead(string file, out Dictionary<string, object> result, out string error)
+    // Reads what the file holds: a file that is no JSON object is unreadable as a whole; inside it, a value of the wrong
+    // kind is dropped alone (logged, and kept in a file set aside), and a section this version does not know is kept as
+    // it is for the next save.
+    private static bool TryRead(string file, out Contents result, out string error)
     {
-        result = new Dictionary<string, object>(StringComparer.Ordinal);
+        result = new Contents();
         error = "";
+        List<(string Section, string Key, string Raw)>? unread = null;
         try
         {
-            var reader = new Utf8JsonReader(File.ReadAllBytes(file));
-            Expect(ref reader, JsonTokenType.StartObject);
-            while (Next(ref reader) != JsonTokenType.EndObject)
+            using var document = JsonDocument.Parse(Utf8Bom.Strip(File.ReadAllBytes(file)));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                var section = reader.GetString();
-                Expect(ref reader, JsonTokenType.StartObject);
-                while (Next(ref reader) != JsonTokenType.EndObject)
+                error = "expected an object, found " + document.RootElement.ValueKind;
+                return false;
+            }
+            foreach (var section in document.RootElement.EnumerateObject())
+            {
+                if (section.Name is not ("strings" or "ints" or "floats"))
                 {
-                    var key = reader.GetString()!;
-                    Next(ref reader);
-                    result[key] = section switch
+                    result.Unknown[section.Name] = section.Value.GetRawText();
+                    continue;
+                }
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    (unread ??= []).Add((section.Name, "", section.Value.GetRawText()));
+                    continue;
+                }
+                foreach (var entry in section.Value.EnumerateObject())
+                {
+                    if (TryReadValue(section.Name, entry.Value, out var value))
                     {
-                        "strings" => reader.GetString() ?? "",
-                        "ints" => reader.GetInt32(),
-                        "floats" => reader.TokenType == JsonTokenType.String
-                            ? float.Parse(reader.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-                            : reader.GetSingle(),
-                        _ => throw new JsonException("unknown section \"" + section + "\""),
-                    };
+                        result.Values[entry.Name] = value;
+                    }
+                    else
+                    {
+                        (unread ??= []).Add((section.Name, entry.Name, entry.Value.GetRawText()));
+                    }
                 }
             }
-            if (reader.Read())
-            {
-                throw new JsonException("content after the end");
-            }
-            return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             error = e.Message;
             return false;
         }
+        if (unread != null)
+        {
+            KeepUnread(file, unread);
+        }
+        return true;
     }
 
-    private static JsonTokenType Next(ref Utf8JsonReader reader)
+    private static bool TryReadValue(string section, JsonElement element, out object value)
     {
-        if (!reader.Read())
+        value = "";
+        switch (section)
         {
-            throw new JsonException("unexpected end");
+            case "strings" when element.ValueKind == JsonValueKind.String:
+                value = element.GetString() ?? "";
+                return true;
+            case "ints" when element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var number):
+                value = number;
+                return true;
+            case "floats" when element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var single) && float.IsFinite(single):
+                value = single;
+                return true;
+            case "floats" when element.ValueKind == JsonValueKind.String
+                               && float.TryParse(element.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var named)
+                               && (float.IsFinite(named) || IsNamedNonFinite(element.GetString()!)):
+                value = named;
+                return true;
+            default:
+                return false;
         }
-        return reader.TokenType;
     }
 
-    private static void Expect(ref Utf8JsonReader reader, JsonTokenType type)
+    private static bool IsNamedNonFinite(string text) => text is "NaN" or "Infinity" or "-Infinity";
+
+    private static void KeepUnread(string file, List<(string Section, string Key, string Raw)> unread)
     {
-        if (Next(ref reader) != type)
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            throw new JsonException("expected " + type + ", found " + reader.TokenType);
+            writer.WriteStartObject();
+            foreach (var (section, key, raw) in unread)
+            {
+                writer.WritePropertyName(key.Length == 0 ? section : section + "." + key);
+                writer.WriteRawValue(raw, skipInputValidation: true);
+            }
+            writer.WriteEndObject();
         }
+        var keys = string.Join(", ", unread.Select(u => u.Key.Length == 0 ? "the section \"" + u.Section + "\"" : u.Section + " \"" + u.Key + "\""));
+        var aside = UnusedName(file, ".unread-");
+        var kept = SafeFile.TryWrite(aside, buffer.WrittenSpan, out var error) ? "kept in " + aside : "not kept (" + error + ")";
+        Log.Error("Preferences file " + file + " holds values that cannot be read, dropped and " + kept + ": " + keys);
     }
 
     /// <summary>Moves an unreadable file out of the way under a name not taken yet; it is never deleted.</summary>
-    private static string SetAside(string file)
+    private static string SetAside(string file, string infix)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        for (var i = 0; ; i++)
+        for (var attempt = 0; attempt < 100; attempt++)
         {
-            var aside = file + ".corrupt-" + stamp + (i == 0 ? "" : "-" + i.ToString(CultureInfo.InvariantCulture));
-            if (File.Exists(aside))
-            {
-                continue;
-            }
+            var aside = UnusedName(file, infix);
             try
             {
                 File.Move(file, aside);
@@ -265,9 +314,23 @@ public static class Prefs
                 return file + " (could not be moved: " + e.Message + ")";
             }
         }
+        return file + " (could not be moved)";
     }
 
-    private static byte[] Serialize(Dictionary<string, object> current)
+    private static string UnusedName(string file, string infix)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (var i = 0; ; i++)
+        {
+            var name = file + infix + stamp + (i == 0 ? "" : "-" + i.ToString(CultureInfo.InvariantCulture));
+            if (!File.Exists(name))
+            {
+                return name;
+            }
+        }
+    }
+
+    private static byte[] Serialize(Dictionary<string, object> current, Dictionary<string, string> unknown)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions
@@ -314,8 +377,26 @@ public static class Prefs
                 }
             }
             writer.WriteEndObject();
+            var sections = new List<string>(unknown.Keys);
+            sections.Sort(StringComparer.Ordinal);
+            foreach (var section in sections)
+            {
+                writer.WritePropertyName(section);
+                writer.WriteRawValue(unknown[section], skipInputValidation: true);
+            }
             writer.WriteEndObject();
         }
         return buffer.WrittenSpan.ToArray();
+    }
+
+    private sealed class Contents
+    {
+        public Dictionary<string, object> Values { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>Sections this version does not know, as their JSON text.</summary>
+        public Dictionary<string, string> Unknown { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>Read from an unfinished save: the next save must write it to the store's file.</summary>
+        public bool Restored { get; set; }
     }
 }

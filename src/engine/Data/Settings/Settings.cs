@@ -116,8 +116,52 @@ public static class Settings
         return builder.ToString();
     }
 
-    /// <summary>The value as it may appear in the log: secrets are masked.</summary>
-    internal static string Printable(string key, string value) => IsSecret(key) ? "***" : value;
+    /// <summary>The value as it may appear in the log: secrets are masked, control characters escaped so a value cannot forge log lines.</summary>
+    internal static string Printable(string key, string value) => IsSecret(key) ? "***" : EscapeControls(value);
+
+    private static string EscapeControls(string value)
+    {
+        var clean = true;
+        foreach (var c in value)
+        {
+            if (char.IsControl(c))
+            {
+                clean = false;
+                break;
+            }
+        }
+        if (clean)
+        {
+            return value;
+        }
+        var builder = new StringBuilder(value.Length + 8);
+        foreach (var c in value)
+        {
+            switch (c)
+            {
+                case '\n':
+                    builder.Append("\\n");
+                    break;
+                case '\r':
+                    builder.Append("\\r");
+                    break;
+                case '\t':
+                    builder.Append("\\t");
+                    break;
+                default:
+                    if (char.IsControl(c))
+                    {
+                        builder.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        builder.Append(c);
+                    }
+                    break;
+            }
+        }
+        return builder.ToString();
+    }
 
     internal static void Reset(RuntimeOptions options)
     {
@@ -179,7 +223,7 @@ public static class Settings
         }
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions
+            using var document = JsonDocument.Parse(Utf8Bom.Strip(File.ReadAllBytes(file)), new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,

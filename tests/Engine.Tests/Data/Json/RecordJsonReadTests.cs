@@ -88,6 +88,17 @@ public class RecordJsonReadTests
         Assert.Contains(messagePart, error.Message);
     }
 
+    [Theory]
+    [InlineData("""{"f":1e39}""")]
+    [InlineData("""{"f":-1e39}""")]
+    [InlineData("""{"f":"1e39"}""")]
+    [InlineData("""{"d":1e309}""")]
+    public void ANumberBeyondTheRangeOfItsFieldIsAnErrorNotInfinity(string json)
+    {
+        var error = Assert.ThrowsAny<JsonException>(() => RecordJson.FromJson<Numbers>(json));
+        Assert.Contains("beyond the range", error.Message);
+    }
+
     [Fact]
     public void EnumsReadFromNumbersIncludingUndeclaredOnes()
     {

@@ -8,7 +8,8 @@ public class PrefsTests : IDisposable
 
     private string MainFile => Path.Combine(data.Path, Prefs.FileName);
 
-    private string TempFile => Path.Combine(data.Path, Prefs.TempFileName);
+    // What an unfinished save leaves behind: the store's name, a random part and the temporary suffix.
+    private string TempFile => Path.Combine(data.Path, Prefs.FileName + ".5eed5eed5eed5eed" + SafeFile.TempSuffix);
 
     private HeadlessHost Start() => new(new RuntimeOptions { DataFolder = data.Path });
 
@@ -115,8 +116,7 @@ public class PrefsTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("not json")]
-    [InlineData("{\"strings\":{\"a\":1}}")]
-    [InlineData("{\"ints\":{\"a\":\"x\"}}")]
+    [InlineData("[1]")]
     [InlineData("{\"strings\":{}} trailing")]
     public void ACorruptFileIsSetAsideNotDeletedAndTheStoreStartsEmpty(string content)
     {
@@ -147,5 +147,90 @@ public class PrefsTests : IDisposable
         }
         var kept = Directory.GetFiles(data.Path, Prefs.FileName + ".corrupt-*").Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(["first", "second"], kept);
+    }
+
+    [Fact]
+    public void AValueThatDoesNotReadIsDroppedAloneAndTheOtherKeysSurviveASave()
+    {
+        File.WriteAllText(MainFile, "{\"strings\":{\"name\":\"Ann\",\"badText\":1},\"ints\":{\"coins\":5,\"huge\":1e40,\"word\":\"x\"},"
+            + "\"floats\":{\"volume\":0.5,\"beyond\":1e39,\"odd\":\"NaN\"}}");
+        using (var host = Start())
+        {
+            Assert.Equal("Ann", Prefs.GetString("name"));
+            Assert.Equal(5, Prefs.GetInt("coins"));
+            Assert.Equal(0.5f, Prefs.GetFloat("volume"));
+            Assert.True(float.IsNaN(Prefs.GetFloat("odd")));
+            foreach (var key in new[] { "badText", "huge", "word", "beyond" })
+            {
+                Assert.False(Prefs.HasKey(key), key);
+            }
+            var error = Assert.Single(host.Log.Lines(LogLevel.Error));
+            Assert.Contains("\"huge\"", error);
+            var aside = Assert.Single(Directory.GetFiles(data.Path, Prefs.FileName + ".unread-*"));
+            Assert.Contains("1e40", File.ReadAllText(aside));
+            Prefs.SetInt("level", 2);
+            Prefs.Save();
+        }
+        using (var again = Start())
+        {
+            Assert.Equal("Ann", Prefs.GetString("name"));
+            Assert.Equal(5, Prefs.GetInt("coins"));
+            Assert.Equal(2, Prefs.GetInt("level"));
+        }
+    }
+
+    [Fact]
+    public void AnUnknownSectionIsKeptThroughASave()
+    {
+        File.WriteAllText(MainFile, "{\"strings\":{\"name\":\"Ann\"},\"future\":{\"list\":[1,2]}}");
+        using (var host = Start())
+        {
+            Assert.Equal("Ann", Prefs.GetString("name"));
+            Assert.Empty(host.Log.Lines(LogLevel.Error));
+            Prefs.SetInt("coins", 1);
+            Prefs.Save();
+        }
+        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(MainFile));
+        Assert.Equal("[1,2]", document.RootElement.GetProperty("future").GetProperty("list").GetRawText());
+        Assert.Equal(1, document.RootElement.GetProperty("ints").GetProperty("coins").GetInt32());
+    }
+
+    [Fact]
+    public void AByteOrderMarkAtTheStartOfTheFileIsAccepted()
+    {
+        File.WriteAllBytes(MainFile, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{\"ints\":{\"coins\":3}}")]);
+        using var host = Start();
+        Assert.Equal(3, Prefs.GetInt("coins"));
+        Assert.Empty(host.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void WhenTheFileAndItsUnfinishedSaveAreBothBadTheLogSaysSo()
+    {
+        File.WriteAllText(MainFile, "garbage");
+        File.WriteAllText(TempFile, "{\"strings\":{\"name\":\"half");
+        using var host = Start();
+        var error = Assert.Single(host.Log.Lines(LogLevel.Error));
+        Assert.DoesNotContain("last complete save", error);
+        Assert.Contains("cannot be read either", error);
+        Assert.False(Prefs.HasKey("name"));
+    }
+
+    [Fact]
+    public void ALinkPlantedWhereATemporaryFileWasNamedRedirectsNothing()
+    {
+        var victim = Path.Combine(data.Path, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(Path.Combine(data.Path, Prefs.FileName + ".tmp"), victim);
+        using (var host = Start())
+        {
+            Prefs.SetInt("coins", 9);
+            Prefs.Save();
+        }
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(MainFile).LinkTarget);
+        Assert.Empty(Directory.GetFiles(data.Path, Prefs.FileName + ".*" + SafeFile.TempSuffix));
+        using var again = Start();
+        Assert.Equal(9, Prefs.GetInt("coins"));
     }
 }

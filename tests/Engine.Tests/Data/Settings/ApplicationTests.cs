@@ -21,6 +21,8 @@ public class ApplicationTests : IDisposable
     [InlineData("iphoneplayer", RuntimePlatform.IPhonePlayer)]
     [InlineData("Amiga", RuntimePlatform.Android)]
     [InlineData("3", RuntimePlatform.Android)]
+    [InlineData("Android,IPhonePlayer", RuntimePlatform.Android)]
+    [InlineData("LinuxPlayer,LinuxPlayer", RuntimePlatform.Android)]
     public void ThePlatformComesFromTheSettingAndDefaultsToAndroid(string? setting, RuntimePlatform expected)
     {
         using var host = Start(setting == null ? [] : new() { ["platform"] = setting });
@@ -69,6 +71,54 @@ public class ApplicationTests : IDisposable
         finally
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", previous);
+        }
+    }
+
+    [Theory]
+    [InlineData("42")]
+    [InlineData("{\"path\":\"/tmp\"}")]
+    [InlineData("\"relative/data\"")]
+    [InlineData("\"~other/data\"")]
+    [InlineData("\"/tmp/a\\u0000b\"")]
+    public void ADataFolderSettingThatIsNoAbsolutePathIsRefusedAndTheDefaultUsed(string json)
+    {
+        var options = new RuntimeOptions { SettingsFile = folder.Write("settings.json", "{\"packageId\":\"com.example.probe\",\"dataFolder\":" + json + "}") };
+        var previous = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        using var host = Start([], Path.Combine(folder.Path, "host"));
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(folder.Path, "xdg"));
+            Settings.Reset(options);
+            Application.Reset(options);
+            Assert.Equal(Path.Combine(folder.Path, "xdg", "com.example.probe"), Application.PersistentDataPath);
+            Assert.Contains(host.Log.Lines(LogLevel.Error), l => l.Contains("dataFolder setting", StringComparison.Ordinal) && !l.Any(char.IsControl));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", previous);
+        }
+    }
+
+    [Theory]
+    [InlineData("~", "")]
+    [InlineData("~/games/data", "games/data")]
+    public void ATildeDataFolderIsUnderTheHomeFolder(string setting, string below)
+    {
+        var home = Path.Combine(folder.Path, "home");
+        Directory.CreateDirectory(home);
+        var previous = Environment.GetEnvironmentVariable("HOME");
+        using var host = Start([], Path.Combine(folder.Path, "host"));
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", home);
+            var options = new RuntimeOptions { SettingsFile = Path.Combine(folder.Path, "absent.json"), Settings = new Dictionary<string, string> { ["dataFolder"] = setting } };
+            Settings.Reset(options);
+            Application.Reset(options);
+            Assert.Equal(Path.TrimEndingDirectorySeparator(Path.Combine(home, below)), Path.TrimEndingDirectorySeparator(Application.PersistentDataPath));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", previous);
         }
     }
 

@@ -82,6 +82,26 @@ public class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void ControlCharactersOfALoggedValueAreEscaped()
+    {
+        using var host = Start("{\"count\":\"1\\n[ERROR] forged\\u001b[0m\"}");
+        Assert.Equal(4, Settings.GetInt("count", 4));
+        var warning = Assert.Single(host.Log.Lines(LogLevel.Warning));
+        Assert.DoesNotContain(warning, char.IsControl);
+        Assert.Contains("1\\n[ERROR] forged\\u001b[0m", warning);
+    }
+
+    [Fact]
+    public void AByteOrderMarkAtTheStartOfTheFileIsAccepted()
+    {
+        var file = Path.Combine(folder.Path, "bom.json");
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{\"count\":3}")]);
+        using var host = new HeadlessHost(new RuntimeOptions { SettingsFile = file });
+        Assert.Equal(3, Settings.GetInt("count"));
+        Assert.Empty(host.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
     public void AMalformedFileIsReportedWithoutItsContentAndIgnored()
     {
         using var host = Start("""{"salt":"s3cr3tsalt" "broken""");
