@@ -1,0 +1,217 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+using Platform;
+
+namespace Platform.Backend;
+
+/// <summary>
+/// The client of the project's backend service: each call is one JSON POST to "{baseUrl}/Client/{operation}", sent off
+/// the main thread; its answer comes back on the main thread through <see cref="MainThreadCallbacks"/>. The session
+/// ticket of the last login is held in memory only, sent in a header, and never logged or handed out.
+/// </summary>
+public sealed class BackendClient : IBackendClient
+{
+    private const string TicketHeader = "X-Authorization";
+
+    private static readonly HttpClient http = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        UseProxy = false,
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan, // each call has its own time-out
+    };
+
+    private static readonly JsonSerializerOptions json = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    private readonly string baseUrl;
+    private volatile string? ticket;
+
+    /// <param name="baseUrl">The service's address, such as "http://127.0.0.1:5080".</param>
+    /// <param name="timeout">How long one call may take before it counts as "service unavailable"; 10 s by default.</param>
+    public BackendClient(string baseUrl, TimeSpan? timeout = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(baseUrl);
+        this.baseUrl = baseUrl.TrimEnd('/');
+        Timeout = timeout ?? TimeSpan.FromSeconds(10);
+    }
+
+    public TimeSpan Timeout { get; }
+
+    public string TitleId { get; set; } = "";
+
+    /// <summary>The options the client reads and writes its records with; server-function results decode with them too.</summary>
+    public static JsonSerializerOptions JsonOptions => json;
+
+    public bool IsClientLoggedIn() => ticket is not null;
+
+    public void ForgetAllCredentials() => ticket = null;
+
+    public void LoginWithCustomID(LoginWithCustomIDRequest request, Action<LoginResult> result, Action<BackendError> error) =>
+        Send("LoginWithCustomID", request, false, result, error);
+
+    public void LoginWithFacebook(LoginWithFacebookRequest request, Action<LoginResult> result, Action<BackendError> error) =>
+        Send("LoginWithFacebook", request, false, result, error);
+
+    public void GetPlayerCombinedInfo(GetPlayerCombinedInfoRequest request, Action<GetPlayerCombinedInfoResult> result, Action<BackendError> error) =>
+        Send("GetPlayerCombinedInfo", request, true, result, error);
+
+    public void GetPlayerProfile(GetPlayerProfileRequest request, Action<GetPlayerProfileResult> result, Action<BackendError> error) =>
+        Send("GetPlayerProfile", request, true, result, error);
+
+    public void GetAccountInfo(GetAccountInfoRequest request, Action<GetAccountInfoResult> result, Action<BackendError> error) =>
+        Send("GetAccountInfo", request, true, result, error);
+
+    public void UpdateUserTitleDisplayName(UpdateUserTitleDisplayNameRequest request, Action<UpdateUserTitleDisplayNameResult> result, Action<BackendError> error) =>
+        Send("UpdateUserTitleDisplayName", request, true, result, error);
+
+    public void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> result, Action<BackendError> error) =>
+        Send("GetUserData", request, true, result, error);
+
+    public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> result, Action<BackendError> error) =>
+        Send("UpdateUserData", request, true, result, error);
+
+    public void GetTitleData(GetTitleDataRequest request, Action<GetTitleDataResult> result, Action<BackendError> error) =>
+        Send("GetTitleData", request, true, result, error);
+
+    public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> result, Action<BackendError> error) =>
+        Send("UpdatePlayerStatistics", request, true, result, error);
+
+    public void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> result, Action<BackendError> error) =>
+        Send("GetPlayerStatistics", request, true, result, error);
+
+    public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> result, Action<BackendError> error) =>
+        Send("GetLeaderboard", request, true, result, error);
+
+    public void GetLeaderboardAroundPlayer(GetLeaderboardAroundPlayerRequest request, Action<GetLeaderboardResult> result, Action<BackendError> error) =>
+        Send("GetLeaderboardAroundPlayer", request, true, result, error);
+
+    public void GetFriendLeaderboard(GetFriendLeaderboardRequest request, Action<GetLeaderboardResult> result, Action<BackendError> error) =>
+        Send("GetFriendLeaderboard", request, true, result, error);
+
+    public void LinkAndroidDeviceID(LinkAndroidDeviceIDRequest request, Action<LinkAndroidDeviceIDResult> result, Action<BackendError> error) =>
+        Send("LinkAndroidDeviceID", request, true, result, error);
+
+    public void LinkIOSDeviceID(LinkIOSDeviceIDRequest request, Action<LinkIOSDeviceIDResult> result, Action<BackendError> error) =>
+        Send("LinkIOSDeviceID", request, true, result, error);
+
+    public void LinkFacebookAccount(LinkFacebookAccountRequest request, Action<LinkFacebookAccountResult> result, Action<BackendError> error) =>
+        Send("LinkFacebookAccount", request, true, result, error);
+
+    public void UnlinkFacebookAccount(UnlinkFacebookAccountRequest request, Action<UnlinkFacebookAccountResult> result, Action<BackendError> error) =>
+        Send("UnlinkFacebookAccount", request, true, result, error);
+
+    public void ExecuteCloudScript(ExecuteCloudScriptRequest request, Action<ExecuteCloudScriptResult> result, Action<BackendError> error) =>
+        Send("ExecuteCloudScript", request, true, result, error);
+
+    public void GetTime(GetTimeRequest request, Action<GetTimeResult> result, Action<BackendError> error) =>
+        Send("GetTime", request, true, result, error);
+
+    // Refusals and a request that cannot be written throw here, on the caller's thread, before anything is sent.
+    private void Send<TRequest, TResult>(string operation, TRequest request, bool needsTicket, Action<TResult> result, Action<BackendError> error)
+        where TResult : class
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(result);
+        ArgumentNullException.ThrowIfNull(error);
+        var held = ticket;
+        if (needsTicket && held is null)
+        {
+            throw new BackendRefusedException(BackendRefusedException.NotLoggedInMessage);
+        }
+        var body = JsonSerializer.SerializeToUtf8Bytes(request, json);
+        var run = MainThreadCallbacks.Generation;
+        _ = Task.Run(async () =>
+        {
+            var (answer, failure) = await Call<TResult>(operation, body, needsTicket ? held : null).ConfigureAwait(false);
+            MainThreadCallbacks.Post(run, failure is null ? () => result(answer!) : () => error(failure));
+        });
+    }
+
+    private async Task<(TResult? Answer, BackendError? Failure)> Call<TResult>(string operation, byte[] body, string? sessionTicket)
+        where TResult : class
+    {
+        using var cancel = new CancellationTokenSource(Timeout);
+        try
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Post, baseUrl + "/Client/" + operation)
+            {
+                Content = new ByteArrayContent(body),
+            };
+            message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
+            if (sessionTicket is not null)
+            {
+                message.Headers.TryAddWithoutValidation(TicketHeader, sessionTicket);
+            }
+            using var response = await http.SendAsync(message, cancel.Token).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
+            return Read<TResult>(operation, (int)response.StatusCode, text);
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        {
+            return (null, BackendError.Unavailable(operation));
+        }
+    }
+
+    private (TResult? Answer, BackendError? Failure) Read<TResult>(string operation, int status, string text)
+        where TResult : class
+    {
+        JsonObject? envelope;
+        try
+        {
+            envelope = JsonNode.Parse(text) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            envelope = null;
+        }
+        if (envelope is null)
+        {
+            // Not the service's own answer (a proxy, a crash page): the service is not there as far as we can tell.
+            return (null, status >= 500 || status == 0 ? BackendError.Unavailable(operation) : new BackendError
+            {
+                HttpCode = status,
+                Error = BackendErrorCode.Unknown,
+                ErrorMessage = "Unreadable answer",
+                ApiEndpoint = operation,
+            });
+        }
+        if (status != (int)HttpStatusCode.OK)
+        {
+            return (null, new BackendError
+            {
+                HttpCode = status,
+                Error = envelope["errorCode"] is JsonValue code && code.TryGetValue<int>(out var number) ? (BackendErrorCode)number : BackendErrorCode.Unknown,
+                ErrorMessage = envelope["errorMessage"] is JsonValue m && m.TryGetValue<string>(out var msg) ? msg : "",
+                ApiEndpoint = operation,
+            });
+        }
+        var data = envelope["data"] ?? new JsonObject();
+        try
+        {
+            if (operation is "LoginWithCustomID" or "LoginWithFacebook")
+            {
+                // The ticket is taken here and never reaches the caller's record.
+                ticket = data["SessionTicket"]?.GetValue<string>();
+            }
+            var answer = data.Deserialize<TResult>(json);
+            return answer is null
+                ? (null, new BackendError { HttpCode = status, Error = BackendErrorCode.Unknown, ErrorMessage = "Empty answer", ApiEndpoint = operation })
+                : (answer, null);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+        {
+            return (null, new BackendError { HttpCode = status, Error = BackendErrorCode.Unknown, ErrorMessage = "Unreadable answer", ApiEndpoint = operation });
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Platform.Backend;
+
+/// <summary>The Android device id was linked.</summary>
+[Serializable]
+public sealed class LinkAndroidDeviceIDResult
+{
+}

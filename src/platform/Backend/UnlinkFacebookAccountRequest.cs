@@ -1,0 +1,7 @@
+namespace Platform.Backend;
+
+/// <summary>Removes the player's Facebook link.</summary>
+[Serializable]
+public sealed class UnlinkFacebookAccountRequest
+{
+}

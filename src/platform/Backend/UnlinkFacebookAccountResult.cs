@@ -1,0 +1,7 @@
+namespace Platform.Backend;
+
+/// <summary>The Facebook link was removed.</summary>
+[Serializable]
+public sealed class UnlinkFacebookAccountResult
+{
+}

@@ -1,0 +1,7 @@
+namespace Platform.Backend;
+
+/// <summary>The statistics were set.</summary>
+[Serializable]
+public sealed class UpdatePlayerStatisticsResult
+{
+}
