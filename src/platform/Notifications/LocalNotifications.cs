@@ -14,6 +14,7 @@ public static class LocalNotifications
 {
     public const string FileName = "notifications.json";
 
+    private static readonly TimeSpan MinimumRepeat = TimeSpan.FromSeconds(1);
     private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
     private static readonly Queue<NotificationIntentData> Banners = new();
     private static readonly List<StoredNotification> DueBuffer = new();
@@ -95,7 +96,7 @@ public static class LocalNotifications
         {
             Log.Warning("Notification sent on unregistered channel " + channelId);
         }
-        var id = s.NextId++;
+        var id = NextId(s);
         s.Scheduled.Add(new StoredNotification { Id = id, Channel = channelId, Notification = notification.Copy() });
         Save();
         return id;
@@ -231,13 +232,53 @@ public static class LocalNotifications
             // A repeating notification stays scheduled for its next time, under its own id.
             var next = stored.Notification.Copy();
             var now = Clock.GetUtcNow().UtcDateTime;
-            var fire = ToUtc(next.FireTime);
-            while (fire <= now) fire += interval;
-            next.FireTime = next.FireTime.Kind == DateTimeKind.Utc ? fire : fire.ToLocalTime();
-            s.Scheduled.Add(new StoredNotification { Id = stored.Id, Channel = stored.Channel, Notification = next });
+            if (TryNextFireTime(ToUtc(next.FireTime), interval, now, out var fire))
+            {
+                next.FireTime = next.FireTime.Kind == DateTimeKind.Utc ? fire : fire.ToLocalTime();
+                s.Scheduled.Add(new StoredNotification { Id = stored.Id, Channel = stored.Channel, Notification = next });
+            }
+            else
+            {
+                Log.Warning("Repeating notification " + stored.Id + " has no next time within the calendar; it stops repeating");
+            }
         }
         s.Displayed.RemoveAll(n => n.Id == stored.Id);
         s.Displayed.Add(stored);
+    }
+
+    // The first repeat after now, found by arithmetic: an old fire time with a tiny interval must not loop, and the
+    // largest interval must not overflow the calendar.
+    private static bool TryNextFireTime(DateTime fire, TimeSpan interval, DateTime now, out DateTime next)
+    {
+        next = fire;
+        if (fire > now)
+        {
+            return true;
+        }
+        var steps = (now - fire).Ticks / interval.Ticks + 1;
+        var ticks = (decimal)fire.Ticks + (decimal)steps * interval.Ticks;
+        if (ticks > DateTime.MaxValue.Ticks)
+        {
+            return false;
+        }
+        next = new DateTime((long)ticks, DateTimeKind.Utc);
+        return true;
+    }
+
+    // Ids only grow; when the counter is spent it starts again from the lowest id not in use, never a negative one.
+    private static int NextId(NotificationsState s)
+    {
+        if (s.NextId < 1 || s.NextId == int.MaxValue)
+        {
+            var used = new HashSet<int>();
+            foreach (var n in s.Scheduled) used.Add(n.Id);
+            foreach (var n in s.Displayed) used.Add(n.Id);
+            var free = 1;
+            while (used.Contains(free)) free++;
+            Log.Warning("Notification ids are spent; starting again from " + free);
+            s.NextId = free;
+        }
+        return s.NextId++;
     }
 
     private static IReadOnlyList<NotificationIntentData> Snapshot(List<StoredNotification> list)
@@ -253,39 +294,87 @@ public static class LocalNotifications
     private static NotificationsState Load(string path)
     {
         if (!File.Exists(path)) return new NotificationsState();
+        string problem;
         try
         {
-            var loaded = JsonSerializer.Deserialize<NotificationsState>(File.ReadAllText(path), JsonOptions);
-            if (loaded != null)
-            {
-                if (loaded.NextId < 1) loaded.NextId = 1;
-                return loaded;
-            }
+            var loaded = JsonSerializer.Deserialize<NotificationsState>(File.ReadAllBytes(path), JsonOptions);
+            problem = Damage(loaded);
+            if (problem.Length == 0) return loaded!;
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error("Cannot read " + path + ": " + e.Message);
+            problem = e.Message;
         }
 
-        // The file is unreadable: keep it aside for inspection and start afresh. The application may still hold
-        // ids from it, so the counter restarts from the clock's seconds rather than from 1, well clear of them.
-        try
-        {
-            File.Move(path, path + ".bad", overwrite: true);
-        }
-        catch (IOException)
-        {
-        }
+        // The file is damaged: keep it aside for inspection and start afresh. The application may still hold ids from
+        // it, so the counter restarts from the clock's seconds rather than from 1, well clear of them.
+        Log.Error("Cannot read " + path + " (" + problem + "); " + SetAside(path) + ", starting with no notifications");
         return new NotificationsState { NextId = 1 + (int)(Clock.GetUtcNow().ToUnixTimeSeconds() % 1_000_000_000) };
     }
 
+    // What makes a loaded file unusable, or "" when nothing does.
+    private static string Damage(NotificationsState? loaded)
+    {
+        if (loaded == null) return "the file holds null";
+        if (loaded.NextId < 1) return "the id counter is " + loaded.NextId;
+        if (loaded.Channels == null || loaded.Scheduled == null || loaded.Displayed == null) return "a list is missing";
+        foreach (var channel in loaded.Channels)
+        {
+            if (channel == null || channel.Id == null) return "a channel is empty";
+        }
+        foreach (var list in new[] { loaded.Scheduled, loaded.Displayed })
+        {
+            foreach (var stored in list)
+            {
+                if (stored == null || stored.Channel == null || stored.Notification == null) return "a notification is empty";
+                if (stored.Notification.RepeatInterval < TimeSpan.Zero) return "notification " + stored.Id + " repeats at a negative interval";
+                if (stored.Notification.RepeatInterval > TimeSpan.Zero && stored.Notification.RepeatInterval < MinimumRepeat)
+                    return "notification " + stored.Id + " repeats more often than once a second";
+            }
+        }
+        return "";
+    }
+
+    // Never overwrites an earlier set-aside copy.
+    private static string SetAside(string path)
+    {
+        for (var i = 0; i < 1000; i++)
+        {
+            var aside = path + ".bad" + (i == 0 ? "" : "-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Move(path, aside);
+                return "kept as " + aside;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return "it could not be set aside (" + e.Message + ")";
+            }
+        }
+        return "it could not be set aside";
+    }
+
+    // A failed save (read-only folder, full disk) is logged and the service goes on with what it holds in memory.
     private static void Save()
     {
         if (state == null || filePath == null) return;
-        var directory = Path.GetDirectoryName(filePath);
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-        var temp = filePath + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(state, JsonOptions));
-        File.Move(temp, filePath, overwrite: true);
+        byte[] bytes;
+        try
+        {
+            bytes = JsonSerializer.SerializeToUtf8Bytes(state, JsonOptions);
+        }
+        catch (Exception e) when (e is NotSupportedException or ArgumentException)
+        {
+            Log.Error("Cannot save notifications: " + e.Message);
+            return;
+        }
+        if (!SafeFile.TryWrite(filePath, bytes, out var error))
+        {
+            Log.Error("Cannot save notifications to " + filePath + ": " + error);
+        }
     }
 }

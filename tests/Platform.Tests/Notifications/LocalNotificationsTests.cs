@@ -181,6 +181,84 @@ public sealed class LocalNotificationsTests : IDisposable
         Assert.NotEmpty(host.Log.Lines(LogLevel.Error));
     }
 
+    private string FilePath => Path.Combine(dataFolder, LocalNotifications.FileName);
+
+    private static string FileWith(string scheduled, int nextId = 5) =>
+        "{\"NextId\":" + nextId + ",\"Channels\":[{\"Id\":\"main\",\"Name\":\"Main\"}],\"Scheduled\":[" + scheduled + "],\"Displayed\":[]}";
+
+    private static string Stored(string repeat, string fire = "2000-01-01T00:00:00Z") =>
+        "{\"Id\":3,\"Channel\":\"main\",\"Notification\":{\"Title\":\"t\",\"FireTime\":\"" + fire + "\",\"RepeatInterval\":\"" + repeat + "\"}}";
+
+    public static TheoryData<string> DamagedFiles => new()
+    {
+        FileWith(Stored("00:00:00.0000001")),
+        FileWith(Stored("-01:00:00")),
+        "{\"NextId\":2,\"Channels\":null,\"Scheduled\":[],\"Displayed\":[]}",
+        FileWith("null"),
+        FileWith("{\"Id\":1,\"Channel\":\"main\",\"Notification\":null}"),
+        FileWith("{\"Id\":1,\"Channel\":null,\"Notification\":{}}"),
+        FileWith("", nextId: -4),
+        "null",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedFileIsSetAsideWithoutOverwritingAnEarlierOneAndTheServiceStartsEmpty(string content)
+    {
+        host.Dispose();
+        File.WriteAllText(FilePath + ".bad", "an earlier copy");
+        File.WriteAllText(FilePath, content);
+
+        host = NewRun();
+
+        Assert.Empty(LocalNotifications.GetScheduledNotifications());
+        Assert.Empty(LocalNotifications.GetDisplayedNotifications());
+        Assert.Equal("an earlier copy", File.ReadAllText(FilePath + ".bad"));
+        Assert.Equal(content, File.ReadAllText(FilePath + ".bad-1"));
+        Assert.True(LocalNotifications.SendNotification(Due(TimeSpan.FromHours(1)), "main") > 0);
+        Assert.NotEmpty(host.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void TheLargestRepeatIntervalStopsRepeatingInsteadOfOverflowing()
+    {
+        host.Dispose();
+        File.WriteAllText(FilePath, FileWith(Stored(TimeSpan.MaxValue.ToString("c"))));
+
+        host = NewRun();
+
+        Assert.Single(LocalNotifications.GetDisplayedNotifications());
+        Assert.Empty(LocalNotifications.GetScheduledNotifications());
+    }
+
+    [Fact]
+    public void TheIdCounterNeverWrapsToANegativeId()
+    {
+        host.Dispose();
+        File.WriteAllText(FilePath, FileWith(Stored("00:00:00", fire: "2100-01-01T00:00:00Z"), nextId: int.MaxValue));
+        host = NewRun();
+
+        var ids = new[] { LocalNotifications.SendNotification(Due(TimeSpan.FromHours(1)), "main"), LocalNotifications.SendNotification(Due(TimeSpan.FromHours(2)), "main") };
+
+        Assert.All(ids, id => Assert.True(id > 0));
+        Assert.DoesNotContain(3, ids);
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+    }
+
+    [Fact]
+    public void AFailedSaveIsLoggedAndTheServiceGoesOn()
+    {
+        host.Dispose();
+        File.Delete(FilePath);
+        Directory.CreateDirectory(FilePath);
+
+        host = NewRun();
+        var id = LocalNotifications.SendNotification(Due(TimeSpan.FromHours(1)), "main");
+
+        Assert.Equal(NotificationStatus.Scheduled, LocalNotifications.CheckScheduledNotificationStatus(id));
+        Assert.Contains(host.Log.Lines(LogLevel.Error), l => l.StartsWith("Cannot save notifications", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ServiceRefusesUseBeforeItIsInitialized()
     {
