@@ -168,6 +168,7 @@ public static class Runtime
         ScreenLabel.ResetState();
         Clipboard.ResetState();
         TextMetrics.ResetState();
+        LayoutRebuilder.ResetState();
     }
 
     private static void RunInput(float deltaSeconds)

@@ -38,6 +38,7 @@ public static class PreloadScene
         AddLabel("Title Shadow", Program.GameName, new Vector2(272f, 92f), 56f, new Color(0f, 0f, 0f, 0.45f));
         AddLabel("Title", Program.GameName, new Vector2(270f, 90f), 56f, Color.White);
         AddLabel("Status", "Loading…", new Vector2(270f, 880f), 24f, new Color(1f, 1f, 1f, 0.85f));
+        UIDemoPanel.Build();
     }
 
     static SceneObject AddShape(string name, Shape shape, Color color, Vector3 position, Vector3 scale)

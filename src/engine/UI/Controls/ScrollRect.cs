@@ -32,10 +32,15 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Canvas units per unit of wheel movement.</summary>
     [EditorField] public float scrollSensitivity = 40f;
 
+    /// <summary>Shows and sets the vertical position (its value is <see cref="verticalNormalizedPosition"/>); optional.</summary>
+    [EditorField] public Scrollbar? verticalScrollbar;
+
     /// <summary>Content speed in canvas units per second.</summary>
     public Vector2 velocity;
 
     private bool dragging;
+    private Scrollbar? boundScrollbar;
+    private Action<float>? scrollbarMoved;
     private Vector2 pointerStart;
     private Vector2 contentStart;
     private Vector2 previousPosition;
@@ -148,13 +153,26 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         content.anchoredPosition = position;
     }
 
+    protected override void OnEnable() => BindScrollbar();
+
     protected override void OnDisable()
     {
         dragging = false;
         velocity = Vector2.Zero;
+        UnbindScrollbar();
     }
 
     protected override void LateUpdate()
+    {
+        if (content == null)
+        {
+            return;
+        }
+        Move();
+        ShowOnScrollbar();
+    }
+
+    private void Move()
     {
         if (content == null)
         {
@@ -239,6 +257,54 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
         previousPosition = content.anchoredPosition;
         hasPrevious = true;
+    }
+
+    private void BindScrollbar()
+    {
+        if (ReferenceEquals(boundScrollbar, verticalScrollbar))
+        {
+            return;
+        }
+        UnbindScrollbar();
+        if (verticalScrollbar != null)
+        {
+            scrollbarMoved ??= OnScrollbarMoved;
+            verticalScrollbar.onValueChanged += scrollbarMoved;
+            boundScrollbar = verticalScrollbar;
+        }
+    }
+
+    private void UnbindScrollbar()
+    {
+        if (boundScrollbar != null && scrollbarMoved != null)
+        {
+            boundScrollbar.onValueChanged -= scrollbarMoved;
+        }
+        boundScrollbar = null;
+    }
+
+    private void OnScrollbarMoved(float value)
+    {
+        if (!vertical || content == null)
+        {
+            return;
+        }
+        velocity.Y = 0f;
+        verticalNormalizedPosition = value;
+    }
+
+    // The bar's handle is the share of the content in view, at the scroll position; a content that fits fills the bar.
+    private void ShowOnScrollbar()
+    {
+        BindScrollbar();
+        if (verticalScrollbar == null || !verticalScrollbar.IsAlive || content == null)
+        {
+            return;
+        }
+        var view = View.Rect.Height;
+        var length = content.Rect.Height;
+        verticalScrollbar.size = length > view && length > 0f ? view / length : 1f;
+        verticalScrollbar.SetValueWithoutNotify(length > view ? verticalNormalizedPosition : 1f);
     }
 
     /// <summary>

@@ -157,8 +157,8 @@ public static class LayoutRebuilder
         return false;
     }
 
-    [RunAtLoad]
-    private static void ResetAtLoad()
+    /// <summary>Part of the runtime's reset.</summary>
+    internal static void ResetState()
     {
         controllers.Clear();
         roots.Clear();

@@ -45,6 +45,18 @@ public static class LayoutRectPlacement
         return rect;
     }
 
+    /// <summary>
+    /// <see cref="PlaceFromTopLeft"/> on the layout rectangle of <paramref name="component"/>'s object (added when missing);
+    /// returns the component, so a control can be built and placed in one line.
+    /// </summary>
+    public static T PlaceAt<T>(this T component, float x, float y, float width, float height)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        component.SceneObject.AddUI().PlaceFromTopLeft(x, y, width, height);
+        return component;
+    }
+
     /// <summary>Stretches the rectangle over its parent, keeping the given distances from the parent's four edges.</summary>
     public static LayoutRect StretchWithInsets(this LayoutRect rect, float left, float top, float right, float bottom)
     {
