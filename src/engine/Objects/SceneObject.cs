@@ -207,6 +207,7 @@ public sealed class SceneObject
         {
             scene.roots.Add(this);
         }
+        Canvas.ParentChanged();
         var awaitsBuild = AwaitsBuild;
         if (!wasBuilding && awaitsBuild)
         {
@@ -414,6 +415,7 @@ public sealed class SceneObject
         }
         component.owner = this;
         components.Add(component);
+        Transform.Attached(component);
         if (component is Behaviour behaviour)
         {
             if (AwaitsBuild)
@@ -433,6 +435,7 @@ public sealed class SceneObject
     {
         component.owner = this;
         components.Add(component);
+        Transform.Attached(component);
     }
 
     private void AddComponentsInChildren<T>(bool includeInactive, List<T> results)

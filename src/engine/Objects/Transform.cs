@@ -4,13 +4,17 @@ namespace Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are worked out through the
-/// parent chain on each read. Forward is +Z, right +X, up +Y.
+/// parent chain on each read. Forward is +Z, right +X, up +Y. On a UI object (one with a <see cref="Engine.LayoutRect"/>)
+/// the local position's x and y are its layout rectangle's <see cref="LayoutRect.LocalPosition"/> (the pivot from the
+/// parent's pivot, in canvas units): setting them moves the rectangle's anchored position; rotation about z and scale
+/// turn and scale it about its pivot.
 /// </summary>
 public sealed class Transform
 {
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private LayoutRect? layout;
 
     internal Transform(SceneObject owner)
     {
@@ -27,8 +31,20 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
-        set => localPosition = value;
+        get
+        {
+            var rect = Layout;
+            return rect == null ? localPosition : new Vector3(rect.LocalPosition, localPosition.Z);
+        }
+        set
+        {
+            var rect = Layout;
+            if (rect != null)
+            {
+                rect.LocalPosition = new Vector2(value.X, value.Y);
+            }
+            localPosition = value;
+        }
     }
 
     public Quaternion LocalRotation
@@ -45,7 +61,7 @@ public sealed class Transform
 
     /// <summary>This transform alone: scale, then rotation, then translation.</summary>
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
     /// <summary>Maps local points to world points (row vectors, as System.Numerics does).</summary>
     public Matrix4x4 LocalToWorld => Parent is { } parent ? LocalMatrix * parent.LocalToWorld : LocalMatrix;
@@ -54,8 +70,8 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is { } parent ? Vector3.Transform(localPosition, parent.LocalToWorld) : localPosition;
-        set => localPosition = Parent is { } parent ? Vector3.Transform(value, parent.WorldToLocal) : value;
+        get => Parent is { } parent ? Vector3.Transform(LocalPosition, parent.LocalToWorld) : LocalPosition;
+        set => LocalPosition = Parent is { } parent ? Vector3.Transform(value, parent.WorldToLocal) : value;
     }
 
     public Quaternion Rotation
@@ -101,6 +117,27 @@ public sealed class Transform
             forward.X, forward.Y, forward.Z, 0f,
             0f, 0f, 0f, 1f);
         Rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
+
+    // The object's layout rectangle, or null for an object outside the UI.
+    private LayoutRect? Layout
+    {
+        get
+        {
+            if (layout != null && (layout.destroyed || !ReferenceEquals(layout.owner, SceneObject)))
+            {
+                layout = SceneObject.GetComponent<LayoutRect>();
+            }
+            return layout;
+        }
+    }
+
+    internal void Attached(Component component)
+    {
+        if (layout == null && component is LayoutRect rect)
+        {
+            layout = rect;
+        }
     }
 
     internal void CopyLocalFrom(Transform other)

@@ -11,8 +11,10 @@ namespace Engine;
 public sealed class Canvas : Behaviour
 {
     private static readonly LiveList<Canvas> live = new();
+    private static readonly LiveList<Canvas> enabledCanvases = new();
     private static readonly Func<Canvas, Canvas, bool> before = Before;
     private static long enableCounter;
+    private static bool rootsDirty;
 
     /// <summary>Higher orders draw later (on top) and get the pointer first; a nested canvas uses it with <see cref="overrideSorting"/>.</summary>
     [EditorField] public int sortingOrder;
@@ -29,16 +31,28 @@ public sealed class Canvas : Behaviour
     [EditorField] public float matchWidthOrHeight;
 
     private long enableOrder;
-    private bool listed;
 
     /// <summary>
     /// Enabled root canvases (no canvas above them), sorted by <see cref="sortingOrder"/> then by the order they were
-    /// enabled. Re-sorted on read when an order changed; reading allocates nothing.
+    /// enabled. Which canvases are roots follows every change of parent; re-sorted on read when an order changed; reading
+    /// allocates nothing.
     /// </summary>
     public static IReadOnlyList<Canvas> Live
     {
         get
         {
+            if (rootsDirty)
+            {
+                rootsDirty = false;
+                live.Clear();
+                for (var i = 0; i < enabledCanvases.Count; i++)
+                {
+                    if (enabledCanvases[i].IsRoot)
+                    {
+                        live.Add(enabledCanvases[i]);
+                    }
+                }
+            }
             SortLive();
             return live;
         }
@@ -130,32 +144,39 @@ public sealed class Canvas : Behaviour
     internal static Vector2 WindowToCanvas(Vector2 windowPixel, float scale) =>
         new(windowPixel.X / scale, (Screen.Height - windowPixel.Y) / scale);
 
+    /// <summary>An object moved to another parent: which canvases are roots is worked out again on the next read.</summary>
+    internal static void ParentChanged()
+    {
+        if (enabledCanvases.Count > 0)
+        {
+            rootsDirty = true;
+        }
+    }
+
     protected override void Awake()
     {
         if (SceneObject.GetComponent<LayoutRect>() == null)
         {
             SceneObject.AddComponent<LayoutRect>();
         }
+        // A new canvas above enabled ones makes them nested.
+        ParentChanged();
     }
 
     protected override void OnEnable()
     {
         enableOrder = ++enableCounter;
-        if (IsRoot && !listed)
-        {
-            listed = true;
-            live.Add(this);
-        }
+        enabledCanvases.Add(this);
+        rootsDirty = true;
     }
 
     protected override void OnDisable()
     {
-        if (listed)
-        {
-            listed = false;
-            live.Remove(this);
-        }
+        enabledCanvases.Remove(this);
+        rootsDirty = true;
     }
+
+    protected override void OnDestroy() => ParentChanged();
 
     private Canvas? FindParentCanvas() => SceneObject.Parent?.GetComponentInParent<Canvas>();
 
@@ -168,6 +189,8 @@ public sealed class Canvas : Behaviour
     internal static void ResetState()
     {
         live.Clear();
+        enabledCanvases.Clear();
         enableCounter = 0;
+        rootsDirty = false;
     }
 }

@@ -114,6 +114,43 @@ public sealed class LayoutRect : Component
         }
     }
 
+    /// <summary>
+    /// The pivot's place from the parent's pivot (from the canvas's origin without a parent rectangle), in the parent's
+    /// unscaled space: what <see cref="Transform.LocalPosition"/> reads on a UI object. Setting it moves
+    /// <see cref="anchoredPosition"/> by the difference; anchors, size and pivot stay.
+    /// </summary>
+    public Vector2 LocalPosition
+    {
+        get
+        {
+            var parent = ParentRect;
+            return PivotPoint - (parent != null ? parent.PivotPoint : Vector2.Zero);
+        }
+        set
+        {
+            var delta = value - LocalPosition;
+            if (float.IsFinite(delta.X) && float.IsFinite(delta.Y))
+            {
+                anchoredPosition += delta;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The pivot in canvas units after every transform above (the world position): where the object is seen. Setting it
+    /// moves <see cref="anchoredPosition"/> so the pivot lands there, whatever the scales and rotations above.
+    /// </summary>
+    public Vector2 Position
+    {
+        get => LocalToCanvas(PivotPoint);
+        set
+        {
+            var parent = ParentRect;
+            var inParent = parent != null ? parent.CanvasToLocal(value) : value;
+            LocalPosition = inParent - (parent != null ? parent.PivotPoint : Vector2.Zero);
+        }
+    }
+
     /// <summary>Maps a point of this object's (unscaled) space to canvas space.</summary>
     public Vector2 LocalToCanvas(Vector2 local)
     {
@@ -167,11 +204,18 @@ public sealed class LayoutRect : Component
     }
 
     /// <summary>
-    /// Moves the object under <paramref name="parent"/> (null: to the scene's roots) and changes
-    /// <see cref="anchoredPosition"/> and <see cref="sizeDelta"/> so that <see cref="Rect"/> stays where it was; anchors and
-    /// pivot are kept.
+    /// Moves the object under <paramref name="parent"/> (null: to the scene's roots) keeping its world position
+    /// (<see cref="Position"/>) and the size of <see cref="Rect"/>: <see cref="anchoredPosition"/> and <see cref="sizeDelta"/>
+    /// change; anchors, pivot and the local scale and rotation are kept.
     /// </summary>
     public void SetParentKeepingRect(SceneObject? parent)
+    {
+        var world = Position;
+        SetParentKeepingUnscaledRect(parent);
+        Position = world;
+    }
+
+    private void SetParentKeepingUnscaledRect(SceneObject? parent)
     {
         var before = Rect;
         SceneObject.SetParent(parent);
