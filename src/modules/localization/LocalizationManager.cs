@@ -180,12 +180,18 @@ public class LocalizationManager : Module, ILocalizationManager
         {
             try
             {
-                ParseGoogleSheet(File.ReadAllLines(path, Encoding.UTF8));
-                return;
+                var saved = new Dictionary<SystemLanguage, Dictionary<string, string>>();
+                if (ParseGoogleSheet(File.ReadAllLines(path, Encoding.UTF8), saved) > 0)
+                {
+                    Merge(saved);
+                    return;
+                }
+                // Logged whatever the debug switch says: without this line every text would go blank unexplained.
+                Engine.Log.Error("Saved localization " + path + " yields no language; " + SetAside(path) + ", using the built-in sheet");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                LogError("Cannot read " + path + ": " + e.Message);
+                Engine.Log.Error("Cannot read " + path + ": " + e.Message + "; using the built-in sheet");
             }
         }
         var asset = Assets.Load<TextAsset>(fileName);
@@ -194,21 +200,32 @@ public class LocalizationManager : Module, ILocalizationManager
             LogError("Cannot parse file from resources! Should be inside Resources/localization.csv");
             return;
         }
-        ParseGoogleSheet(asset.Text.Split('\n'));
+        ParseGoogleSheet(asset.Text.Split('\n'), dict);
     }
 
-    private void ParseGoogleSheet(IReadOnlyList<string> lines)
+    // Fills target from the sheet's lines; answers how many languages it now holds texts for.
+    private int ParseGoogleSheet(IReadOnlyList<string> lines, Dictionary<SystemLanguage, Dictionary<string, string>> target)
     {
         var separator = Separator;
         if (lines.Count == 0)
         {
             LogError("Invalid google sheet!");
-            return;
+            return target.Count;
         }
+        // The header is read once: a column that names no language is reported once and skipped in every row.
         var header = lines[0].Split(separator);
-        for (var k = 0; k < header.Length; k++)
+        var languages = new SystemLanguage?[header.Length];
+        for (var k = 1; k < header.Length; k++)
         {
-            header[k] = header[k].Replace('\u00A0', ' ');
+            var name = header[k].Replace('\u00A0', ' ').Trim();
+            if (DeviceLanguage.TryParseSheetName(name, out var language))
+            {
+                languages[k] = language;
+            }
+            else
+            {
+                LogError("Cannot parse language " + header[k]);
+            }
         }
         for (var i = 1; i < lines.Count; i++)
         {
@@ -222,15 +239,14 @@ public class LocalizationManager : Module, ILocalizationManager
             var last = Math.Min(cells.Length, header.Length);
             for (var k = 1; k < last; k++)
             {
-                if (!DeviceLanguage.TryParseSheetName(header[k].Trim(), out var language))
+                if (languages[k] is not { } language)
                 {
-                    LogError("Cannot parse language " + header[k]);
                     continue;
                 }
-                if (!dict.TryGetValue(language, out var table))
+                if (!target.TryGetValue(language, out var table))
                 {
                     table = new Dictionary<string, string>(StringComparer.Ordinal);
-                    dict[language] = table;
+                    target[language] = table;
                 }
                 // The first text met for a pair wins; a later parse only fills gaps.
                 if (cells[k].Length > 0)
@@ -239,24 +255,52 @@ public class LocalizationManager : Module, ILocalizationManager
                 }
             }
         }
+        return target.Count;
+    }
+
+    private void Merge(Dictionary<SystemLanguage, Dictionary<string, string>> parsed)
+    {
+        foreach (var (language, texts) in parsed)
+        {
+            if (!dict.TryGetValue(language, out var table))
+            {
+                dict[language] = texts;
+                continue;
+            }
+            foreach (var (key, text) in texts)
+            {
+                table.TryAdd(key, text);
+            }
+        }
+    }
+
+    // Never overwrites an earlier set-aside copy.
+    private static string SetAside(string path)
+    {
+        for (var i = 0; i < 1000; i++)
+        {
+            var aside = path + ".bad" + (i == 0 ? "" : "-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (File.Exists(aside))
+            {
+                continue;
+            }
+            try
+            {
+                File.Move(path, aside);
+                return "kept as " + aside;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return "it could not be set aside (" + e.Message + ")";
+            }
+        }
+        return "it could not be set aside";
     }
 
     private char Separator => Config.extention == Extention.TSV ? '\t' : ',';
-
-    // A sheet whose header names no language (an error page, a moved sheet) must not replace a good saved copy.
-    private bool HeaderNamesLanguage(string text)
-    {
-        var end = text.IndexOfAny(new[] { '\r', '\n' });
-        var header = (end < 0 ? text : text[..end]).Split(Separator);
-        for (var k = 1; k < header.Length; k++)
-        {
-            if (DeviceLanguage.TryParseSheetName(header[k].Replace('\u00A0', ' ').Trim(), out _))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
 
     private void DownloadSheet()
     {
@@ -271,37 +315,21 @@ public class LocalizationManager : Module, ILocalizationManager
         Download(net).Then(OnSheetDownloaded).Always(update.Resolve);
     }
 
+    // Saved only when it parses into at least one language: an error page or a moved sheet must not replace a good copy.
     private void OnSheetDownloaded(string text)
     {
-        if (!HeaderNamesLanguage(text))
+        var fresh = new Dictionary<SystemLanguage, Dictionary<string, string>>();
+        if (ParseGoogleSheet((text ?? "").ReplaceLineEndings("\n").Split('\n'), fresh) == 0)
         {
-            LogWarning("Downloaded localization names no language in its header; the saved copy is kept");
+            LogWarning("Downloaded localization yields no language; the saved copy is kept");
             return;
         }
         var path = SavedSheetPath;
-        try
+        if (!SafeFile.TryWrite(path, new UTF8Encoding(false).GetBytes(text!), out var error))
         {
-            WriteWhole(path, text);
-            ParseGoogleSheet(File.ReadAllLines(path, Encoding.UTF8));
+            LogError("Cannot save " + path + ": " + error);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LogError("Cannot save " + path + ": " + e.Message);
-            ParseGoogleSheet(text.ReplaceLineEndings("\n").Split('\n'));
-        }
-    }
-
-    // Through a temporary file and a rename, so a crash leaves the old copy or the new one, never half of one.
-    private static void WriteWhole(string path, string text)
-    {
-        var directory = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(directory))
-        {
-            Directory.CreateDirectory(directory);
-        }
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, text, new UTF8Encoding(false));
-        File.Move(temp, path, overwrite: true);
+        Merge(fresh);
     }
 
     /// <summary>Restores the language: English only, else the stored choice, else the device language (stored).</summary>

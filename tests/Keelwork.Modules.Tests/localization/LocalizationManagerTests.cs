@@ -129,14 +129,14 @@ public class LocalizationManagerTests
     }
 
     [Fact]
-    public void HeaderCellThatNamesNoLanguageIsReportedPerLineAndSkipped()
+    public void HeaderCellThatNamesNoLanguageIsReportedOnceAndSkipped()
     {
         using var rig = new LocalizationRig("Key\tKlingon\tEnglish\nhello\tnuqneH\tHello\nbye\tQapla'\tBye\n");
 
         var module = rig.Start();
 
         Assert.Equal("Hello", module.GetText("hello"));
-        Assert.Equal(2, rig.Count("Cannot parse language Klingon"));
+        Assert.Equal(1, rig.Count("Cannot parse language Klingon"));
     }
 
     [Fact]
@@ -251,7 +251,27 @@ public class LocalizationManagerTests
         var module = rig.Start();
 
         Assert.Contains("Invalid google sheet!", rig.Host.Log.Lines(LogLevel.Error));
-        Assert.Equal("hello", module.GetText("hello"));
+        Assert.Equal("Hello", module.GetText("hello"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("<html><body>Sign in</body></html>")]
+    [InlineData("Key\tKlingon\nhello\tnuqneH\n")]
+    [InlineData("Key\tEnglish\n")]
+    public void SavedSheetThatYieldsNoLanguageIsLoggedSetAsideAndTheBuiltInSheetServes(string saved)
+    {
+        using var rig = new LocalizationRig(Sheet, "\"enableDebugLog\":false");
+        File.WriteAllText(rig.SavedSheetPath + ".bad", "earlier");
+        File.WriteAllText(rig.SavedSheetPath, saved);
+
+        var module = rig.Start();
+
+        Assert.Equal("Hello", module.GetText("hello"));
+        Assert.Contains(rig.Host.Log.Lines(LogLevel.Error), l => l.Contains("yields no language", StringComparison.Ordinal));
+        Assert.False(File.Exists(rig.SavedSheetPath));
+        Assert.Equal("earlier", File.ReadAllText(rig.SavedSheetPath + ".bad"));
+        Assert.Equal(saved, File.ReadAllText(rig.SavedSheetPath + ".bad-1"));
     }
 
     [Theory]
@@ -300,6 +320,7 @@ public class LocalizationManagerTests
     [Theory]
     [InlineData(200, "<html><body>Sign in</body></html>")]
     [InlineData(200, "Key\tKlingon\nhello\tnuqneH\n")]
+    [InlineData(200, "Key\tEnglish\n")]
     [InlineData(404, "Key\tEnglish\nhello\tHowdy\n")]
     public void DownloadThatNamesNoLanguageOrFailsKeepsTheSavedCopy(int status, string body)
     {
