@@ -1,59 +1,66 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>
 /// Deep copies of object trees. Objects, transforms and components are made fresh (constructors run), then the
-/// editor fields are copied: engine objects inside the copied tree are redirected to their copies, lists and arrays
-/// are copied element by element, plain [Serializable] data classes are copied field by field, other references are
-/// shared (assets, links), delegates are never copied.
+/// editor fields are copied by each type's compiled copier (<see cref="ComponentCopier"/>, rules in <see cref="CopyPlans"/>).
 /// </summary>
 internal static class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> editorFields = new();
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> dataFields = new();
+    // Copies can nest (an Awake of a copy may instantiate), so the scratch maps and lists are pooled, not shared.
+    private static readonly Stack<Dictionary<object, object>> maps = new();
+    private static readonly Stack<List<(Component Original, Component Copy)>> pairLists = new();
 
-    public static SceneObject Clone(SceneObject original, SceneObject? parent, out Dictionary<object, object> map)
+    /// <summary>Copies the tree; <paramref name="wantedCopy"/> is the copy of <paramref name="wanted"/> when it is in the tree.</summary>
+    public static SceneObject Clone(SceneObject original, SceneObject? parent, Component? wanted, out Component? wantedCopy)
     {
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var target = parent?.scene ?? Scenes.CreationTarget;
-        var pairs = new List<(Component Original, Component Copy)>();
-        var root = CopyTree(original, target, map, pairs);
-        root.Name = original.Name + Objects.CloneSuffix;
-        if (parent != null)
+        var map = maps.Count > 0 ? maps.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = pairLists.Count > 0 ? pairLists.Pop() : new List<(Component Original, Component Copy)>();
+        try
         {
-            root.parent = parent;
-            parent.children.Add(root);
-        }
-        else
-        {
-            target.roots.Add(root);
-        }
-        foreach (var (source, copy) in pairs)
-        {
-            CopyEditorFields(source, copy, map);
-        }
-        if (root.AwaitsBuild)
-        {
-            foreach (var (_, copy) in pairs)
+            var target = parent?.scene ?? Scenes.CreationTarget;
+            var root = CopyTree(original, target, map, pairs);
+            root.Name = original.Name + Objects.CloneSuffix;
+            if (parent != null)
             {
-                if (copy is Behaviour behaviour)
+                root.parent = parent;
+                parent.children.Add(root);
+            }
+            else
+            {
+                target.roots.Add(root);
+            }
+            for (var i = 0; i < pairs.Count; i++)
+            {
+                var (source, copy) = pairs[i];
+                ComponentCopier.For(source.GetType()).CopyFields?.Invoke(source, copy, map);
+            }
+            wantedCopy = wanted != null && map.TryGetValue(wanted, out var found) ? (Component)found : null;
+            if (root.AwaitsBuild)
+            {
+                for (var i = 0; i < pairs.Count; i++)
                 {
-                    Scenes.DeferLifecycle(behaviour);
+                    if (pairs[i].Copy is Behaviour behaviour)
+                    {
+                        Scenes.DeferLifecycle(behaviour);
+                    }
                 }
             }
+            else
+            {
+                Lifecycle.SyncTree(root);
+            }
+            return root;
         }
-        else
+        finally
         {
-            Lifecycle.SyncTree(root);
+            map.Clear();
+            pairs.Clear();
+            maps.Push(map);
+            pairLists.Push(pairs);
         }
-        return root;
     }
 
-    private static SceneObject CopyTree(SceneObject source, Scene target, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    private static SceneObject CopyTree(SceneObject source, Scene target, Dictionary<object, object> map, List<(Component Original, Component Copy)> pairs)
     {
         var copy = new SceneObject(source.Name, target)
         {
@@ -63,13 +70,15 @@ internal static class ObjectCloner
         copy.Transform.CopyLocalFrom(source.Transform);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
-        foreach (var component in source.components)
+        var components = source.components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.destroyed)
             {
                 continue;
             }
-            var made = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            var made = ComponentCopier.For(component.GetType()).Make();
             if (component is Behaviour from && made is Behaviour to)
             {
                 to.enabled = from.enabled;
@@ -78,8 +87,10 @@ internal static class ObjectCloner
             map[component] = made;
             pairs.Add((component, made));
         }
-        foreach (var child in source.children)
+        var children = source.children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.alive)
             {
                 continue;
@@ -90,117 +101,4 @@ internal static class ObjectCloner
         }
         return copy;
     }
-
-    private static void CopyEditorFields(Component source, Component copy, Dictionary<object, object> map)
-    {
-        foreach (var field in EditorFields(source.GetType()))
-        {
-            field.SetValue(copy, CopyValue(field.GetValue(source), map));
-        }
-    }
-
-    private static object? CopyValue(object? value, Dictionary<object, object> map)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case string:
-                return value;
-            case SceneObject or Component or Transform:
-                return map.TryGetValue(value, out var mapped) ? mapped : value;
-            case Delegate:
-                return null;
-            case Array array:
-                {
-                    if (array.Rank != 1)
-                    {
-                        return array.Clone();
-                    }
-                    var result = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                    for (var i = 0; i < array.Length; i++)
-                    {
-                        result.SetValue(CopyValue(array.GetValue(i), map), i);
-                    }
-                    return result;
-                }
-        }
-        var type = value.GetType();
-        if (type.IsValueType)
-        {
-            return value;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var source = (IList)value;
-            var result = (IList)Activator.CreateInstance(type, source.Count)!;
-            foreach (var item in source)
-            {
-                result.Add(CopyValue(item, map));
-            }
-            return result;
-        }
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.Assembly != typeof(object).Assembly)
-        {
-            if (map.TryGetValue(value, out var done))
-            {
-                return done;
-            }
-            var result = NewData(type);
-            map[value] = result;
-            foreach (var field in DataFields(type))
-            {
-                field.SetValue(result, CopyValue(field.GetValue(value), map));
-            }
-            return result;
-        }
-        return value;
-    }
-
-    private static object NewData(Type type)
-    {
-        try
-        {
-            return Activator.CreateInstance(type, nonPublic: true)!;
-        }
-        catch (MissingMethodException)
-        {
-            return RuntimeHelpers.GetUninitializedObject(type);
-        }
-    }
-
-    private static FieldInfo[] EditorFields(Type type) => editorFields.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (var level = t; level != null && level != typeof(Component) && level != typeof(object); level = level.BaseType)
-        {
-            var declared = level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            var own = new List<FieldInfo>();
-            foreach (var field in declared)
-            {
-                if (field.IsDefined(typeof(EditorFieldAttribute), inherit: false) && !field.IsInitOnly)
-                {
-                    own.Add(field);
-                }
-            }
-            fields.InsertRange(0, own);
-        }
-        return fields.ToArray();
-    });
-
-    private static FieldInfo[] DataFields(Type type) => dataFields.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (var level = t; level != null && level != typeof(object); level = level.BaseType)
-        {
-            foreach (var field in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!field.IsDefined(typeof(NonSerializedAttribute), inherit: false) && !field.IsInitOnly && !typeof(Delegate).IsAssignableFrom(field.FieldType))
-                {
-                    fields.Add(field);
-                }
-            }
-        }
-        return fields.ToArray();
-    });
 }

@@ -81,7 +81,7 @@ public static class Objects
         ArgumentNullException.ThrowIfNull(original);
         original.ThrowIfDead();
         parent?.ThrowIfDead();
-        return ObjectCloner.Clone(original, parent, out _);
+        return ObjectCloner.Clone(original, parent, null, out _);
     }
 
     /// <summary>Copies the component's object and tree, and gives the copy's matching component.</summary>
@@ -92,8 +92,8 @@ public static class Objects
         var original = component.SceneObject;
         original.ThrowIfDead();
         parent?.ThrowIfDead();
-        ObjectCloner.Clone(original, parent, out var map);
-        return (T)map[component];
+        ObjectCloner.Clone(original, parent, component, out var copy);
+        return (T)copy!;
     }
 
     /// <summary>Keeps the object's tree alive across scene loads (a child keeps its whole root tree).</summary>

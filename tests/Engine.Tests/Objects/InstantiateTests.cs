@@ -73,6 +73,49 @@ public sealed class InstantiateTests : EngineTest
     }
 
     [Fact]
+    public void ValuesAreCopiedByWhatTheyAreNotByTheFieldsType()
+    {
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child");
+        child.SetParent(root);
+        var a = root.AddComponent<LooselyAuthored>();
+        var b = child.AddComponent<Authored>();
+        var payload = new Payload { value = 4 };
+        var cycle = new LabelledNode { name = "n", label = 3, owner = child };
+        cycle.next = cycle;
+        a.loose = new List<SceneObject> { child };
+        a.openList = new List<Payload> { payload };
+        a.twice = [payload, payload, null];
+        a.node = cycle;
+        a.covariant = new[] { "s" };
+        a.callback = () => { };
+        a.grid = new[,] { { 1, 2 }, { 3, 4 } };
+        a.anyComponent = b;
+        a.shared = StringComparer.Ordinal;
+
+        var copy = Objects.Instantiate(a);
+        var copiedChild = copy.SceneObject.GetChild(0);
+
+        Assert.Equal([copiedChild], Assert.IsType<List<SceneObject>>(copy.loose));
+        var copiedPayload = Assert.Single(Assert.IsType<List<Payload>>(copy.openList));
+        Assert.NotSame(payload, copiedPayload);
+        // One authored object stays one object in the copy, wherever it is referenced from.
+        Assert.Equal([copiedPayload, copiedPayload, null], copy.twice);
+        var node = Assert.IsType<LabelledNode>(copy.node);
+        Assert.NotSame(cycle, node);
+        Assert.Same(node, node.next);
+        Assert.Equal(("n", 3), (node.name, node.label));
+        Assert.Same(copiedChild, node.owner);
+        Assert.IsType<string[]>(copy.covariant);
+        Assert.NotSame(a.covariant, copy.covariant);
+        Assert.Null(copy.callback);
+        Assert.Equal(a.grid, copy.grid);
+        Assert.NotSame(a.grid, copy.grid);
+        Assert.Same(copiedChild.GetComponent<Authored>(), copy.anyComponent);
+        Assert.Same(StringComparer.Ordinal, copy.shared);
+    }
+
+    [Fact]
     public void AnActiveCopyAwakesInsideInstantiateParentsFirst()
     {
         var root = new SceneObject("Root");

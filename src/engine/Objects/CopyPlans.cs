@@ -1,0 +1,101 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// Decides, once per type, how a copy treats a value of it, and compiles the field copiers. The rules: engine objects
+/// inside the copied tree are redirected to their copies, lists and arrays are copied element by element, plain
+/// [Serializable] data classes field by field (shared and cyclic ones once), delegates are dropped, everything else
+/// (value types, strings, assets, links) is shared.
+/// </summary>
+internal static class CopyPlans
+{
+    private static readonly ConcurrentDictionary<Type, Func<object, Dictionary<object, object>, object>> byRuntimeType = new();
+    private static readonly MethodInfo copyBoxed = typeof(CopyPlans).GetMethod(nameof(CopyBoxed), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>True when a value of this static type is always shared as it is, so a field of it is a plain assignment.</summary>
+    public static bool IsSharedAsIs(Type type)
+    {
+        if (type.IsValueType || type == typeof(string) || type.IsPointer || type.IsByRef)
+        {
+            return true;
+        }
+        if (!type.IsSealed || type.IsArray)
+        {
+            return false;
+        }
+        return !IsEngineObject(type) && !typeof(Delegate).IsAssignableFrom(type) && !IsList(type) && !IsData(type);
+    }
+
+    public static bool IsEngineObject(Type type) =>
+        typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type);
+
+    public static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+
+    public static bool IsData(Type type) =>
+        type.IsClass && type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.Assembly != typeof(object).Assembly;
+
+    /// <summary>Copies a value whose static type says nothing, by its runtime type's plan.</summary>
+    public static object? CopyDynamic(object? value, Dictionary<object, object> map)
+    {
+        if (value == null || value is string)
+        {
+            return value;
+        }
+        var type = value.GetType();
+        if (type.IsValueType)
+        {
+            return value;
+        }
+        return byRuntimeType.GetOrAdd(type, static t =>
+            (Func<object, Dictionary<object, object>, object>)copyBoxed.MakeGenericMethod(t).CreateDelegate(typeof(Func<object, Dictionary<object, object>, object>)))(value, map);
+    }
+
+    /// <summary>
+    /// Compiles <c>(source, copy, map) =&gt; { copy.f = plan(source.f); ... }</c> over <paramref name="fields"/> of
+    /// <paramref name="type"/>, with plain assignments for the fields that are shared as they are.
+    /// </summary>
+    public static Action<object, object, Dictionary<object, object>> CompileFieldCopier(Type type, IReadOnlyList<FieldInfo> fields)
+    {
+        var source = Expression.Parameter(typeof(object), "source");
+        var copy = Expression.Parameter(typeof(object), "copy");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var typedSource = Expression.Variable(type, "from");
+        var typedCopy = Expression.Variable(type, "to");
+        var body = new List<Expression>(fields.Count + 2)
+        {
+            Expression.Assign(typedSource, Expression.Convert(source, type)),
+            Expression.Assign(typedCopy, Expression.Convert(copy, type)),
+        };
+        foreach (var field in fields)
+        {
+            Expression value = Expression.Field(typedSource, field);
+            if (!IsSharedAsIs(field.FieldType))
+            {
+                var plan = typeof(ValueCopier<>).MakeGenericType(field.FieldType).GetField(nameof(ValueCopier<object>.Copy))!;
+                value = Expression.Invoke(Expression.Field(null, plan), value, map);
+            }
+            body.Add(Expression.Assign(Expression.Field(typedCopy, field), value));
+        }
+        body.Add(Expression.Empty());
+        var block = Expression.Block([typedSource, typedCopy], body);
+        return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(block, source, copy, map).Compile();
+    }
+
+    /// <summary>Compiles a maker of fresh instances: the parameterless constructor (non-public too), else an uninitialised object.</summary>
+    public static Func<T> CompileMaker<T>()
+        where T : class
+    {
+        var constructor = typeof(T).GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (constructor == null)
+        {
+            return static () => (T)RuntimeHelpers.GetUninitializedObject(typeof(T));
+        }
+        return Expression.Lambda<Func<T>>(Expression.New(constructor)).Compile();
+    }
+
+    private static object CopyBoxed<T>(object value, Dictionary<object, object> map) => ValueCopier<T>.Copy((T)value, map)!;
+}
