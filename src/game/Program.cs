@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
+using Platform.Device;
 using Platform.Notifications;
 
 namespace GAME;
@@ -50,9 +51,12 @@ public static class Program
         }
     }
 
-    /// <summary>Picks the platform stand-ins the game runs with and builds their overlays (the notification banner).</summary>
+    /// <summary>Picks the platform stand-ins the game runs with (URL opener, vibrator, notifications) and builds their overlays (the notification banner).</summary>
     public static void ComposePlatform()
     {
+        // This machine has no vibration motor; the desktop's opener shows web pages.
+        DeviceServices.UrlOpener = new DesktopUrlOpener();
+        DeviceServices.Vibrator = new RecordingVibrator();
         var notifications = new FileLocalNotifications();
         DeviceNotifications.Use(notifications);
         NotificationBanner.Create(notifications);

@@ -4,7 +4,7 @@ namespace Engine;
 /// The frame loop. A host calls <see cref="Initialize"/> once, then <see cref="Frame"/> once per frame, and delivers the
 /// application callbacks between frames; running frames and delivering callbacks are the hosts' own (internal: the
 /// window host and <see cref="HeadlessHost"/>). A frame runs these phases in order: input; fixed steps; queued main-thread
-/// work, Start, Update; routines, LateUpdate; drawing, end-of-frame routines; destroys and scene loads. Every callback
+/// work, Start, Update; routines, tweens and animators, LateUpdate; drawing, end-of-frame routines; destroys and scene loads. Every callback
 /// is guarded: an exception is logged at exception level and the frame goes on. Main thread only.
 /// </summary>
 public static class Runtime
@@ -215,6 +215,7 @@ public static class Runtime
     {
         Phase = FramePhase.LateUpdate;
         RoutineScheduler.RunFramePass();
+        MotionPass.Run();
         Lifecycle.LateUpdateList.Run();
         LayoutRebuilder.RebuildAll();
     }

@@ -276,7 +276,7 @@ public static class Assets
         {
             return null;
         }
-        var clip = AudioClip.FromEncoded(bytes, System.IO.Path.GetExtension(file))!;
+        var clip = AudioClip.FromEncoded(bytes, System.IO.Path.GetExtension(file), path)!;
         clip.Name = path;
         return (AudioClip)Store(AudioKind + path, clip);
     }

@@ -26,7 +26,7 @@ public class AssetsTests : IDisposable
         assets.Write("Images/Icon.png", Png);
         assets.Write("Images/Fake.png", "not an image");
         assets.Write("secret.txt", "outside");
-        assets.Write("Sounds/Click.wav", "RIFF....WAVE");
+        assets.Write("Sounds/Click.wav", AudioClip.Create("Click", new float[80], 1, 8000).Bytes);
         assets.Write("Materials/Ground.json", """{"$type":"Material","color":{"r":0.5,"g":0.25,"b":0,"a":1}}""");
         host = new HeadlessHost(new RuntimeOptions { AssetsFolder = Path.Combine(assets.Path) });
         Templates.Register("Windows/Popup", static () => MakeTemplate("Popup"));
