@@ -6,7 +6,7 @@ namespace Keelwork.Core;
 /// A value-less promise. Producers take one with <see cref="Create"/>, hand it out as <see cref="IPromise"/>
 /// and settle it once; its state and callbacks belong to one thread at a time (the main thread by convention:
 /// settle from elsewhere with the main-thread forms). When nothing holds it any more it is reset, renumbered
-/// and pushed back onto the pool.
+/// and pushed back onto the pool; a promise that only a combinator holds goes back as soon as it has settled.
 /// </summary>
 public sealed class Promise : IPromise, IDisposable
 {
@@ -20,6 +20,14 @@ public sealed class Promise : IPromise, IDisposable
 
     private static readonly Lock locker;
 
+    // Promises whose settling run waits below a relayed one, per thread: a chain settles as a loop, not as
+    // nested calls, so its length is not bounded by the stack.
+    [ThreadStatic]
+    private static PromiseFrame[]? frames;
+
+    [ThreadStatic]
+    private static int frameCount;
+
     static Promise()
     {
         pool = new Stack<Promise>();
@@ -28,12 +36,7 @@ public sealed class Promise : IPromise, IDisposable
 
     public int Id { get; private set; }
 
-    private readonly List<PromiseCallback<Action>> doneActions;
-    private readonly List<PromiseCallback<Action<float>>> progressActions;
-    private readonly List<PromiseCallback<Action<Exception>>> failActions;
-    private PromiseState state;
-    private Exception? exception;
-    private float progress;
+    private PromiseCore core;
 
     // As the promise of a Then, for this use: the caller's callbacks (an Action, or an Action<T> for a typed
     // source), or the All/Race result that counts the source instead.
@@ -46,14 +49,14 @@ public sealed class Promise : IPromise, IDisposable
     private int joinTotal;
     private Action<float>? joinProgress;
 
+    // Held by a combinator alone (the promise of an input's Then inside All or Race): nobody else can reach it,
+    // so it goes back to the pool when its settling run ends instead of waiting for the collector.
+    private bool combinatorOnly;
+
     private Promise()
     {
-        doneActions = new List<PromiseCallback<Action>>(ACTIONS_CAPACITY);
-        progressActions = new List<PromiseCallback<Action<float>>>(ACTIONS_CAPACITY);
-        failActions = new List<PromiseCallback<Action<Exception>>>(ACTIONS_CAPACITY);
         Id = NextId();
-        state = PromiseState.Pending;
-        progress = 0f;
+        core.State = PromiseState.Pending;
     }
 
     // The last holder let go: back to the pool instead of to the collector. Runs on the finalizer thread,
@@ -64,12 +67,7 @@ public sealed class Promise : IPromise, IDisposable
         {
             // Registered again before anyone can take it, so its next release comes back here too.
             GC.ReRegisterForFinalize(this);
-            lock (locker)
-            {
-                Dispose();
-                Id = NextId();
-                pool.Push(this);
-            }
+            Recycle();
         }
         catch
         {
@@ -215,25 +213,14 @@ public sealed class Promise : IPromise, IDisposable
     /// </summary>
     public void Resolve()
     {
-        if (state != PromiseState.Pending)
+        if (core.State != PromiseState.Pending)
         {
-            Log.Error(string.Format("Trying to relolve promise with state: {0}", state));
+            Log.Error(string.Format("Trying to relolve promise with state: {0}", core.State));
             return;
         }
 
-        state = PromiseState.Resolved;
-        try
-        {
-            // Length re-read each step: a callback may attach more (those run at once, since the state is set).
-            for (var i = 0; i < doneActions.Count; i++)
-            {
-                RunDone(doneActions[i]);
-            }
-        }
-        finally
-        {
-            ReleaseCallbacks();
-        }
+        core.State = PromiseState.Resolved;
+        Run(PromiseState.Resolved, 0f);
     }
 
     /// <summary>Resolves during the dispatcher's next per-frame step, also when called on the main thread.</summary>
@@ -242,35 +229,30 @@ public sealed class Promise : IPromise, IDisposable
     /// <summary>
     /// Settles as rejected and runs the error callbacks in attach order. With <paramref name="waitForMainThread"/>
     /// off the main thread, the rejection is queued for the dispatcher's next step and nothing changes now.
+    /// Without an exception nothing changes either: the call is logged as an error and ignored.
     /// </summary>
     public void Reject(Exception exception, bool waitForMainThread = false)
     {
-        ArgumentNullException.ThrowIfNull(exception);
+        if (exception is null)
+        {
+            Log.Error("Trying to reject promise without an exception");
+            return;
+        }
         if (waitForMainThread && !Dispatcher.IsOnMainThread)
         {
             Dispatcher.RunOnMainThread(() => Reject(exception, false));
             return;
         }
 
-        if (state != PromiseState.Pending)
+        if (core.State != PromiseState.Pending)
         {
-            Log.Error(string.Format("Trying to reject promise with state: {0}", state));
+            Log.Error(string.Format("Trying to reject promise with state: {0}", core.State));
             return;
         }
 
-        this.exception = exception;
-        state = PromiseState.Rejected;
-        try
-        {
-            for (var i = 0; i < failActions.Count; i++)
-            {
-                RunFail(failActions[i], exception);
-            }
-        }
-        finally
-        {
-            ReleaseCallbacks();
-        }
+        core.Exception = exception;
+        core.State = PromiseState.Rejected;
+        Run(PromiseState.Rejected, 0f);
     }
 
     /// <summary>
@@ -279,66 +261,57 @@ public sealed class Promise : IPromise, IDisposable
     /// </summary>
     public void ReportProgress(float progress)
     {
-        if (state != PromiseState.Pending)
+        if (core.State != PromiseState.Pending)
         {
-            Log.Error(string.Format("Trying to report progress on promise with state: {0}", state));
+            Log.Error(string.Format("Trying to report progress on promise with state: {0}", core.State));
             return;
         }
 
-        this.progress = progress;
-        for (var i = 0; i < progressActions.Count; i++)
-        {
-            RunProgress(progressActions[i], progress);
-        }
+        core.Progress = progress;
+        Run(PromiseState.Pending, progress);
     }
 
-    public void Done(Action callback) => AttachDone(new PromiseCallback<Action>(callback));
+    public void Done(Action callback) => Attach(PromiseCallbackKind.Done, callback);
 
-    public void Progress(Action<float> callback) => AttachProgress(new PromiseCallback<Action<float>>(callback));
+    public void Progress(Action<float> callback) => Attach(PromiseCallbackKind.Progress, callback);
 
-    public void Catch(Action<Exception> callback) => AttachFail(new PromiseCallback<Action<Exception>>(callback));
+    public void Catch(Action<Exception> callback) => Attach(PromiseCallbackKind.Fail, callback);
 
-    public void Always(Action callback)
-    {
-        if (state == PromiseState.Pending)
-        {
-            doneActions.Add(new PromiseCallback<Action>(callback));
-            failActions.Add(new PromiseCallback<Action<Exception>>(_ => callback?.Invoke()));
-        }
-        else
-        {
-            callback?.Invoke();
-        }
-    }
+    public void Always(Action callback) => Attach(PromiseCallbackKind.Always, callback);
 
     public IPromise Then(Action? onSuccess = null, Action<Exception>? onError = null)
     {
         var next = Create();
-        next.SetThen(onSuccess, onError);
-        Chain(next);
+        next.thenSuccess = onSuccess;
+        next.thenError = onError;
+        Attach(PromiseCallbackKind.ThenRelay, next);
         return next;
     }
 
-    public PromiseState CurrentState => state;
+    public PromiseState CurrentState => core.State;
 
     /// <summary>
-    /// Resets for reuse: pending, no exception, progress 0, callback lists emptied with their capacity kept, no
+    /// Resets for reuse: pending, no exception, progress 0, callbacks let go of with the list's capacity kept, no
     /// part in a Then, All or Race left over. Does not return the promise to the pool; only recycling does, once nothing holds it.
     /// </summary>
     public void Dispose()
     {
-        state = PromiseState.Pending;
-        exception = null;
-        progress = 0f;
-        doneActions.Clear();
-        progressActions.Clear();
-        failActions.Clear();
+        core.Reset();
         thenSuccess = null;
         thenError = null;
         thenJoin = null;
         joinCurrent = 0;
         joinTotal = 0;
         joinProgress = null;
+        combinatorOnly = false;
+    }
+
+    /// <summary>A pending promise that only a combinator will hold: it goes back to the pool once it has settled.</summary>
+    internal static Promise CreateForCombinator()
+    {
+        var promise = Create();
+        promise.combinatorOnly = true;
+        return promise;
     }
 
     /// <summary>As the promise of a Then: the caller's callbacks for this use.</summary>
@@ -348,32 +321,8 @@ public sealed class Promise : IPromise, IDisposable
         thenError = onError;
     }
 
-    /// <summary>The attaching steps of Then, with <paramref name="next"/> taking them: progress, done, error.</summary>
-    internal void Chain(Promise next)
-    {
-        AttachProgress(new PromiseCallback<Action<float>>(next));
-        AttachDone(new PromiseCallback<Action>(next));
-        AttachFail(new PromiseCallback<Action<Exception>>(next));
-    }
-
-    /// <summary>As the promise of a Then: the source resolved.</summary>
-    internal void ThenResolved()
-    {
-        var onSuccess = (Action?)thenSuccess;
-        var join = TakeThen();
-        if (join != null)
-        {
-            join.Joined();
-        }
-        else
-        {
-            onSuccess?.Invoke();
-        }
-        Resolve();
-    }
-
-    /// <summary>As the promise of a Then: the typed source resolved with <paramref name="value"/>.</summary>
-    internal void ThenResolved<T>(T value)
+    /// <summary>As the promise of a Then whose typed source resolved with <paramref name="value"/>.</summary>
+    internal void SourceResolved<T>(T value)
     {
         var onSuccess = (Action<T>?)thenSuccess;
         var join = TakeThen();
@@ -385,7 +334,226 @@ public sealed class Promise : IPromise, IDisposable
         {
             onSuccess?.Invoke(value);
         }
-        Resolve();
+        if (BeginSettling(PromiseState.Resolved, null))
+        {
+            Run(PromiseState.Resolved, 0f);
+        }
+    }
+
+    /// <summary>As a promise relayed from any source that rejected with <paramref name="exception"/>.</summary>
+    internal void SourceRejected(Exception exception)
+    {
+        if (TakeRejection(exception))
+        {
+            Run(PromiseState.Rejected, 0f);
+        }
+    }
+
+    /// <summary>As a promise relayed from any source that reported <paramref name="value"/>.</summary>
+    internal void SourceProgressed(float value)
+    {
+        if (TakeProgress(value))
+        {
+            Run(PromiseState.Pending, value);
+        }
+    }
+
+    /// <summary>As a promise relayed from a source that had resolved already: its last progress, then the resolution.</summary>
+    internal void SourceResolvedBefore<T>(float progress, T value)
+    {
+        SourceProgressed(progress);
+        SourceResolved(value);
+    }
+
+    // The run of one outcome (Resolved, Rejected, or Pending for a progress report) over this promise's entries
+    // and, depth first in attach order, over every promise that a relay entry settles or reports to: the order of
+    // nested calls, as a loop. A relay that is the last entry of its promise replaces it, so a chain of Then
+    // takes no room at all; one with entries behind it waits on the per-thread frames.
+    private void Run(PromiseState outcome, float value)
+    {
+        var bottom = frameCount;
+        var current = this;
+        var index = 0;
+        var match = outcome switch
+        {
+            PromiseState.Resolved => PromiseCallbackKind.Done,
+            PromiseState.Rejected => PromiseCallbackKind.Fail,
+            _ => PromiseCallbackKind.Progress,
+        };
+        try
+        {
+            while (true)
+            {
+                if (index < current.core.Count)
+                {
+                    var target = current.core.Get(index++, out var kind);
+                    if ((kind & match) == 0 || target is null)
+                    {
+                        continue;
+                    }
+                    if ((kind & PromiseCallbackKind.Relay) == 0)
+                    {
+                        Call(kind, target, outcome, current.core.Exception, value);
+                        continue;
+                    }
+                    var next = (Promise)target;
+                    var taken = outcome switch
+                    {
+                        PromiseState.Resolved => next.TakeResolution(),
+                        PromiseState.Rejected => next.TakeRejection(current.core.Exception!),
+                        _ => next.TakeProgress(value),
+                    };
+                    if (!taken)
+                    {
+                        continue;
+                    }
+                    if (index < current.core.Count)
+                    {
+                        Push(current, index);
+                    }
+                    else
+                    {
+                        current.EndRun(outcome);
+                    }
+                    current = next;
+                    index = 0;
+                    continue;
+                }
+
+                current.EndRun(outcome);
+                if (frameCount == bottom)
+                {
+                    return;
+                }
+                var frame = Pop();
+                current = frame.Promise;
+                index = frame.Index;
+            }
+        }
+        catch
+        {
+            // What nested calls' clean-up would have done on the way out: every promise of the run keeps its new
+            // state and lets go of its callbacks; the ones behind the throwing callback never run.
+            current.EndRun(outcome);
+            while (frameCount > bottom)
+            {
+                Pop().Promise.EndRun(outcome);
+            }
+            throw;
+        }
+    }
+
+    private static void Call(PromiseCallbackKind kind, object target, PromiseState outcome, Exception? exception, float value)
+    {
+        switch (outcome)
+        {
+            case PromiseState.Resolved:
+                ((Action)target)();
+                break;
+            case PromiseState.Rejected when kind == PromiseCallbackKind.Always:
+                ((Action)target)();
+                break;
+            case PromiseState.Rejected:
+                ((Action<Exception>)target)(exception!);
+                break;
+            default:
+                ((Action<float>)target)(value);
+                break;
+        }
+    }
+
+    // A settling run is over: nothing reads the callbacks again, and a promise that only a combinator held has
+    // done its job. A progress run leaves both alone.
+    private void EndRun(PromiseState outcome)
+    {
+        if (outcome == PromiseState.Pending)
+        {
+            return;
+        }
+        core.ReleaseCallbacks();
+        if (combinatorOnly)
+        {
+            Recycle();
+        }
+    }
+
+    private static void Push(Promise promise, int index)
+    {
+        var stack = frames ??= new PromiseFrame[16];
+        if (frameCount == stack.Length)
+        {
+            Array.Resize(ref stack, stack.Length * 2);
+            frames = stack;
+        }
+        stack[frameCount++] = new PromiseFrame(promise, index);
+    }
+
+    private static PromiseFrame Pop()
+    {
+        var stack = frames!;
+        var frame = stack[--frameCount];
+        // The frame must not keep its promise from going back to the pool.
+        stack[frameCount] = default;
+        return frame;
+    }
+
+    // As the promise of a Then or an input's Then inside a combinator: the value-less source resolved. Runs the
+    // caller's callback (or counts the input), then moves to Resolved; false when there is nothing more to run.
+    private bool TakeResolution()
+    {
+        var onSuccess = (Action?)thenSuccess;
+        var join = TakeThen();
+        if (join != null)
+        {
+            join.Joined();
+        }
+        else
+        {
+            onSuccess?.Invoke();
+        }
+        return BeginSettling(PromiseState.Resolved, null);
+    }
+
+    // A source that this promise follows rejected: as the result of All or Race, the first rejection wins and
+    // later ones are ignored without a line; as the promise of a Then, the caller's onError runs, then this
+    // promise rejects with the same exception.
+    private bool TakeRejection(Exception exception)
+    {
+        if (joinTotal > 0)
+        {
+            return core.State == PromiseState.Pending && BeginSettling(PromiseState.Rejected, exception);
+        }
+
+        var onError = thenError;
+        TakeThen();
+        onError?.Invoke(exception);
+        return BeginSettling(PromiseState.Rejected, exception);
+    }
+
+    private bool TakeProgress(float value)
+    {
+        if (core.State != PromiseState.Pending)
+        {
+            Log.Error(string.Format("Trying to report progress on promise with state: {0}", core.State));
+            return false;
+        }
+        core.Progress = value;
+        return true;
+    }
+
+    // The state test and change of Resolve and Reject, for a promise that a relay settles.
+    private bool BeginSettling(PromiseState outcome, Exception? exception)
+    {
+        if (core.State != PromiseState.Pending)
+        {
+            Log.Error(string.Format(
+                outcome == PromiseState.Resolved ? "Trying to relolve promise with state: {0}" : "Trying to reject promise with state: {0}",
+                core.State));
+            return false;
+        }
+        core.Exception = exception;
+        core.State = outcome;
+        return true;
     }
 
     // The source settles once: the caller's callbacks are let go of before they run, so this promise does not
@@ -399,97 +567,48 @@ public sealed class Promise : IPromise, IDisposable
         return join;
     }
 
-    // An entry holds a callback or names the promise that takes the step; one with neither is skipped.
-    private static void RunDone(PromiseCallback<Action> entry)
+    // Pending: appended. Settled: run at once when it belongs to the outcome, otherwise dropped unseen.
+    private void Attach(PromiseCallbackKind kind, object? target)
     {
-        if (entry.Relay != null)
+        if (core.State == PromiseState.Pending)
         {
-            entry.Relay.ThenResolved();
-        }
-        else
-        {
-            entry.Callback?.Invoke();
-        }
-    }
-
-    internal static void RunProgress(PromiseCallback<Action<float>> entry, float value)
-    {
-        if (entry.Relay != null)
-        {
-            entry.Relay.ReportProgress(value);
-        }
-        else
-        {
-            entry.Callback?.Invoke(value);
-        }
-    }
-
-    internal static void RunFail(PromiseCallback<Action<Exception>> entry, Exception exception)
-    {
-        if (entry.Relay != null)
-        {
-            entry.Relay.SourceRejected(exception);
-        }
-        else
-        {
-            entry.Callback?.Invoke(exception);
-        }
-    }
-
-    // A source that this promise follows rejected: as the result of All or Race, the first rejection wins; as the
-    // promise of a Then, the caller's onError runs, then this promise rejects with the same exception.
-    private void SourceRejected(Exception exception)
-    {
-        if (joinTotal > 0)
-        {
-            RejectIfPending(exception);
+            core.Add(kind, target);
             return;
         }
-
-        var onError = thenError;
-        TakeThen();
-        onError?.Invoke(exception);
-        Reject(exception, false);
-    }
-
-    private void AttachDone(PromiseCallback<Action> entry)
-    {
-        switch (state)
+        if (target is null)
         {
-            case PromiseState.Pending:
-                doneActions.Add(entry);
-                break;
-            case PromiseState.Resolved:
-                RunDone(entry);
-                break;
+            return;
+        }
+        if ((kind & PromiseCallbackKind.Relay) == 0)
+        {
+            if (core.State == PromiseState.Resolved && kind == PromiseCallbackKind.Progress)
+            {
+                ((Action<float>)target)(core.Progress);
+            }
+            else if ((kind & (core.State == PromiseState.Resolved ? PromiseCallbackKind.Done : PromiseCallbackKind.Fail)) != 0)
+            {
+                Call(kind, target, core.State, core.Exception, 0f);
+            }
+            return;
+        }
+        var next = (Promise)target;
+        if (core.State == PromiseState.Resolved && (kind & PromiseCallbackKind.Done) != 0)
+        {
+            // The promise of a Then on a resolved source gets the last progress first.
+            next.SourceProgressed(core.Progress);
+            if (next.TakeResolution())
+            {
+                next.Run(PromiseState.Resolved, 0f);
+            }
+        }
+        else if (core.State == PromiseState.Rejected)
+        {
+            next.SourceRejected(core.Exception!);
         }
     }
 
-    private void AttachProgress(PromiseCallback<Action<float>> entry)
-    {
-        switch (state)
-        {
-            case PromiseState.Pending:
-                progressActions.Add(entry);
-                break;
-            case PromiseState.Resolved:
-                RunProgress(entry, progress);
-                break;
-        }
-    }
-
-    private void AttachFail(PromiseCallback<Action<Exception>> entry)
-    {
-        switch (state)
-        {
-            case PromiseState.Pending:
-                failActions.Add(entry);
-                break;
-            case PromiseState.Rejected:
-                RunFail(entry, exception!);
-                break;
-        }
-    }
+    /// <summary>Attaches the promise of a Then (or of an input's Then inside a combinator) to this source.</summary>
+    internal void AttachThen(Promise next) => Attach(PromiseCallbackKind.ThenRelay, next);
 
     // As the result of All or Race: in input order, each input's Then counts its resolution here and the promise
     // of that Then hands a rejection on. Promises of this library take the steps themselves; other
@@ -534,10 +653,7 @@ public sealed class Promise : IPromise, IDisposable
     {
         if (input is Promise source)
         {
-            var next = Create();
-            next.thenJoin = this;
-            source.Chain(next);
-            next.AttachFail(new PromiseCallback<Action<Exception>>(this));
+            source.AttachThen(JoinStep());
             return;
         }
         input.Then(onDone ??= Joined).Catch(onFail ??= RejectIfPending);
@@ -547,13 +663,20 @@ public sealed class Promise : IPromise, IDisposable
     {
         if (input is Promise<T> source)
         {
-            var next = Create();
-            next.thenJoin = this;
-            source.Chain(next);
-            next.AttachFail(new PromiseCallback<Action<Exception>>(this));
+            source.AttachThen(JoinStep());
             return;
         }
         input.Then(onDone ??= _ => Joined()).Catch(onFail ??= RejectIfPending);
+    }
+
+    // The promise of one input's Then, counting into this result and handing a rejection on. Its own callback is
+    // attached before it is chained to the input: an input settled already settles it, and recycles it, at once.
+    private Promise JoinStep()
+    {
+        var step = CreateForCombinator();
+        step.thenJoin = this;
+        step.core.Add(PromiseCallbackKind.RejectRelay, this);
+        return step;
     }
 
     // One input of All or Race resolved: count it, report the share, resolve once all are in.
@@ -567,7 +690,7 @@ public sealed class Promise : IPromise, IDisposable
             joinProgress = null;
         }
         report?.Invoke((float)joinCurrent / joinTotal);
-        if (joinCurrent >= joinTotal && state == PromiseState.Pending)
+        if (joinCurrent >= joinTotal && core.State == PromiseState.Pending)
         {
             Resolve();
         }
@@ -575,18 +698,21 @@ public sealed class Promise : IPromise, IDisposable
 
     private void RejectIfPending(Exception exception)
     {
-        if (state == PromiseState.Pending)
+        if (core.State == PromiseState.Pending)
         {
             Reject(exception, false);
         }
     }
 
-    // Nothing reads the lists after settling; letting go of the callbacks at once frees what they hold
-    // (often this very promise or the promise of a Then) without waiting for the reset.
-    private void ReleaseCallbacks()
+    // Reset, renumbered and pushed back: by the finalizer when the last holder let go, or at the end of the
+    // settling run of a promise that only a combinator held. Either way once per use.
+    private void Recycle()
     {
-        doneActions.Clear();
-        progressActions.Clear();
-        failActions.Clear();
+        lock (locker)
+        {
+            Dispose();
+            Id = NextId();
+            pool.Push(this);
+        }
     }
 }

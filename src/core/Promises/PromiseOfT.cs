@@ -5,7 +5,8 @@ namespace Keelwork.Core;
 /// <summary>
 /// A promise with a value of type <typeparamref name="T"/>. Every closed type has its own pool and lock; ids
 /// come from the one sequence shared with <see cref="Promise"/>. Same ownership and threading rules as
-/// <see cref="Promise"/>.
+/// <see cref="Promise"/>; the promises that its Then and combinators relay to are value-less ones, which settle
+/// the rest of a chain as a loop.
 /// </summary>
 public sealed class Promise<T> : IPromise<T>, IDisposable
 {
@@ -24,13 +25,8 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
 
     public int Id { get; private set; }
 
-    private readonly List<PromiseCallback<Action<T>>> doneActions;
-    private readonly List<PromiseCallback<Action<float>>> progressActions;
-    private readonly List<PromiseCallback<Action<Exception>>> failActions;
-    private PromiseState state;
-    private Exception? exception;
+    private PromiseCore core;
     private T result;
-    private float progress;
 
     // Made on the promise's first use as the result of a Race, then kept across its reuses.
     private Action<T>? resolveIfPending;
@@ -38,13 +34,9 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
 
     private Promise()
     {
-        doneActions = new List<PromiseCallback<Action<T>>>(ACTIONS_CAPACITY);
-        progressActions = new List<PromiseCallback<Action<float>>>(ACTIONS_CAPACITY);
-        failActions = new List<PromiseCallback<Action<Exception>>>(ACTIONS_CAPACITY);
         Id = Promise.NextId();
-        state = PromiseState.Pending;
+        core.State = PromiseState.Pending;
         result = default!;
-        progress = 0f;
     }
 
     // The last holder let go: back to the pool instead of to the collector. Runs on the finalizer thread,
@@ -104,17 +96,33 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
         {
             for (var i = 0; i < inputs.Count; i++)
             {
-                inputs[i].Then(onDone).Catch(onFail);
+                Enter(inputs[i], onDone, onFail);
             }
         }
         else
         {
             foreach (var input in promises)
             {
-                input.Then(onDone).Catch(onFail);
+                Enter(input, onDone, onFail);
             }
         }
         return winner;
+    }
+
+    // One input of a race: its Then takes the winner's callbacks. For a promise of this class that Then's promise
+    // is the race's alone, so it goes back to the pool once it has settled; its catch is attached first, because
+    // an input settled already settles (and recycles) it inside the attach.
+    private static void Enter(IPromise<T> input, Action<T> onDone, Action<Exception> onFail)
+    {
+        if (input is not Promise<T> source)
+        {
+            input.Then(onDone).Catch(onFail);
+            return;
+        }
+        var step = Promise.CreateForCombinator();
+        step.SetThen(onDone, null);
+        step.Catch(onFail);
+        source.AttachThen(step);
     }
 
     /// <summary>
@@ -130,59 +138,81 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
             return;
         }
 
-        if (state != PromiseState.Pending)
+        if (core.State != PromiseState.Pending)
         {
-            Log.Error(string.Format("Trying to relolve promise with state: {0}", state));
+            Log.Error(string.Format("Trying to relolve promise with state: {0}", core.State));
             return;
         }
 
         result = value;
-        state = PromiseState.Resolved;
+        core.State = PromiseState.Resolved;
         try
         {
             // Length re-read each step: a callback may attach more (those run at once, since the state is set).
-            for (var i = 0; i < doneActions.Count; i++)
+            for (var i = 0; i < core.Count; i++)
             {
-                RunDone(doneActions[i], value);
+                var target = core.Get(i, out var kind);
+                if ((kind & PromiseCallbackKind.Done) == 0 || target is null)
+                {
+                    continue;
+                }
+                if ((kind & PromiseCallbackKind.Relay) != 0)
+                {
+                    ((Promise)target).SourceResolved(value);
+                }
+                else
+                {
+                    ((Action<T>)target)(value);
+                }
             }
         }
         finally
         {
-            ReleaseCallbacks();
+            core.ReleaseCallbacks();
         }
     }
 
     /// <summary>
     /// Settles as rejected and runs the error callbacks in attach order. With <paramref name="waitForMainThread"/>
     /// off the main thread, the rejection is queued for the dispatcher's next step and nothing changes now.
+    /// Without an exception nothing changes either: the call is logged as an error and ignored.
     /// </summary>
     public void Reject(Exception exception, bool waitForMainThread = false)
     {
-        ArgumentNullException.ThrowIfNull(exception);
+        if (exception is null)
+        {
+            Log.Error("Trying to reject promise without an exception");
+            return;
+        }
         if (waitForMainThread && !Dispatcher.IsOnMainThread)
         {
             Dispatcher.RunOnMainThread(() => Reject(exception, false));
             return;
         }
 
-        if (state != PromiseState.Pending)
+        if (core.State != PromiseState.Pending)
         {
-            Log.Error(string.Format("Trying to reject promise with state: {0}", state));
+            Log.Error(string.Format("Trying to reject promise with state: {0}", core.State));
             return;
         }
 
-        this.exception = exception;
-        state = PromiseState.Rejected;
+        core.Exception = exception;
+        core.State = PromiseState.Rejected;
         try
         {
-            for (var i = 0; i < failActions.Count; i++)
+            for (var i = 0; i < core.Count; i++)
             {
-                Promise.RunFail(failActions[i], exception);
+                var target = core.Get(i, out var kind);
+                if ((kind & PromiseCallbackKind.Fail) == 0 || target is null)
+                {
+                    continue;
+                }
+                CallRejected(kind, target, exception);
             }
         }
         finally
         {
-            ReleaseCallbacks();
+            core.ReleaseCallbacks();
         }
     }
 
@@ -192,131 +222,116 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     /// </summary>
     public void ReportProgress(float progress)
     {
-        if (state != PromiseState.Pending)
+        if (core.State != PromiseState.Pending)
         {
-            Log.Error(string.Format("Trying to report progress on promise with state {0}", state));
+            Log.Error(string.Format("Trying to report progress on promise with state {0}", core.State));
             return;
         }
 
-        this.progress = progress;
-        for (var i = 0; i < progressActions.Count; i++)
+        core.Progress = progress;
+        for (var i = 0; i < core.Count; i++)
         {
-            Promise.RunProgress(progressActions[i], progress);
+            var target = core.Get(i, out var kind);
+            if ((kind & PromiseCallbackKind.Progress) == 0 || target is null)
+            {
+                continue;
+            }
+            CallProgress(kind, target, progress);
         }
     }
 
-    public void Done(Action<T> callback) => AttachDone(new PromiseCallback<Action<T>>(callback));
+    public void Done(Action<T> callback) => Attach(PromiseCallbackKind.Done, callback);
 
-    public void Progress(Action<float> callback) => AttachProgress(new PromiseCallback<Action<float>>(callback));
+    public void Progress(Action<float> callback) => Attach(PromiseCallbackKind.Progress, callback);
 
-    public void Catch(Action<Exception> callback) => AttachFail(new PromiseCallback<Action<Exception>>(callback));
+    public void Catch(Action<Exception> callback) => Attach(PromiseCallbackKind.Fail, callback);
 
-    public void Always(Action<T> callback)
-    {
-        switch (state)
-        {
-            case PromiseState.Pending:
-                doneActions.Add(new PromiseCallback<Action<T>>(callback));
-                failActions.Add(new PromiseCallback<Action<Exception>>(_ => callback?.Invoke(default!)));
-                break;
-            case PromiseState.Resolved:
-                callback?.Invoke(result);
-                break;
-            default:
-                callback?.Invoke(default!);
-                break;
-        }
-    }
+    public void Always(Action<T> callback) => Attach(PromiseCallbackKind.Always, callback);
 
     public IPromise Then(Action<T>? onSuccess = null, Action<Exception>? onError = null)
     {
         var next = Promise.Create();
         next.SetThen(onSuccess, onError);
-        Chain(next);
+        AttachThen(next);
         return next;
     }
 
-    public PromiseState CurrentState => state;
+    public PromiseState CurrentState => core.State;
 
     /// <summary>
-    /// Resets for reuse: pending, no exception, default result, progress 0, callback lists emptied with their
+    /// Resets for reuse: pending, no exception, default result, progress 0, callbacks let go of with the list's
     /// capacity kept. Does not return the promise to the pool; only recycling does, once nothing holds it.
     /// </summary>
     public void Dispose()
     {
-        state = PromiseState.Pending;
-        exception = null;
+        core.Reset();
         result = default!;
-        progress = 0f;
-        doneActions.Clear();
-        progressActions.Clear();
-        failActions.Clear();
     }
 
-    /// <summary>The attaching steps of Then, with <paramref name="next"/> taking them: progress, done, error.</summary>
-    internal void Chain(Promise next)
-    {
-        AttachProgress(new PromiseCallback<Action<float>>(next));
-        AttachDone(new PromiseCallback<Action<T>>(next));
-        AttachFail(new PromiseCallback<Action<Exception>>(next));
-    }
+    /// <summary>Attaches the promise of a Then (or of an input's Then inside a combinator) to this source.</summary>
+    internal void AttachThen(Promise next) => Attach(PromiseCallbackKind.ThenRelay, next);
 
-    // An entry names the promise that takes the step, or holds a callback; an entry with neither is skipped.
-    private static void RunDone(PromiseCallback<Action<T>> entry, T value)
+    // Pending: appended. Settled: run at once when it belongs to the outcome, otherwise dropped unseen.
+    private void Attach(PromiseCallbackKind kind, object? target)
     {
-        if (entry.Relay != null)
+        switch (core.State)
         {
-            entry.Relay.ThenResolved(value);
+            case PromiseState.Pending:
+                core.Add(kind, target);
+                return;
+            case PromiseState.Resolved when target is not null:
+                if ((kind & PromiseCallbackKind.Relay) != 0)
+                {
+                    // The promise of a Then on a resolved source gets the last progress first.
+                    ((Promise)target).SourceResolvedBefore(core.Progress, result);
+                }
+                else if ((kind & PromiseCallbackKind.Done) != 0)
+                {
+                    ((Action<T>)target)(result);
+                }
+                else if ((kind & PromiseCallbackKind.Progress) != 0)
+                {
+                    ((Action<float>)target)(core.Progress);
+                }
+                return;
+            case PromiseState.Rejected when target is not null && (kind & PromiseCallbackKind.Fail) != 0:
+                CallRejected(kind, target, core.Exception!);
+                return;
+        }
+    }
+
+    private static void CallRejected(PromiseCallbackKind kind, object target, Exception exception)
+    {
+        if ((kind & PromiseCallbackKind.Relay) != 0)
+        {
+            ((Promise)target).SourceRejected(exception);
+        }
+        else if (kind == PromiseCallbackKind.Always)
+        {
+            ((Action<T>)target)(default!);
         }
         else
         {
-            entry.Callback?.Invoke(value);
+            ((Action<Exception>)target)(exception);
         }
     }
 
-    private void AttachDone(PromiseCallback<Action<T>> entry)
+    private static void CallProgress(PromiseCallbackKind kind, object target, float value)
     {
-        switch (state)
+        if ((kind & PromiseCallbackKind.Relay) != 0)
         {
-            case PromiseState.Pending:
-                doneActions.Add(entry);
-                break;
-            case PromiseState.Resolved:
-                RunDone(entry, result);
-                break;
+            ((Promise)target).SourceProgressed(value);
         }
-    }
-
-    private void AttachProgress(PromiseCallback<Action<float>> entry)
-    {
-        switch (state)
+        else
         {
-            case PromiseState.Pending:
-                progressActions.Add(entry);
-                break;
-            case PromiseState.Resolved:
-                Promise.RunProgress(entry, progress);
-                break;
-        }
-    }
-
-    private void AttachFail(PromiseCallback<Action<Exception>> entry)
-    {
-        switch (state)
-        {
-            case PromiseState.Pending:
-                failActions.Add(entry);
-                break;
-            case PromiseState.Rejected:
-                Promise.RunFail(entry, exception!);
-                break;
+            ((Action<float>)target)(value);
         }
     }
 
     // The first input of a race to settle wins; later settlements are ignored without a log line.
     private Action<T> ResolveIfPending => resolveIfPending ??= value =>
     {
-        if (state == PromiseState.Pending)
+        if (core.State == PromiseState.Pending)
         {
             Resolve(value, false);
         }
@@ -324,17 +339,9 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
 
     private Action<Exception> RejectIfPending => rejectIfPending ??= exception =>
     {
-        if (state == PromiseState.Pending)
+        if (core.State == PromiseState.Pending)
         {
             Reject(exception, false);
         }
     };
-
-    // Nothing reads the lists after settling; letting go of the callbacks at once frees what they hold.
-    private void ReleaseCallbacks()
-    {
-        doneActions.Clear();
-        progressActions.Clear();
-        failActions.Clear();
-    }
 }

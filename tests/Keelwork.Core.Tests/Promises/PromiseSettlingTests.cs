@@ -106,14 +106,21 @@ public class PromiseSettlingTests
     [Theory]
     [InlineData("plain")]
     [InlineData("typed")]
-    public void RejectWithoutAnExceptionIsRefusedAndLeavesThePromisePending(string kind)
+    public void RejectWithoutAnExceptionIsLoggedAndLeavesThePromisePending(string kind)
     {
+        using var log = Log.Capture();
         var probe = PromiseProbe.Of(kind);
         probe.Attach("Catch");
+        probe.Attach("Done");
 
-        Assert.Throws<ArgumentNullException>(() => probe.Reject(null!));
+        probe.Reject(null!);
 
+        Assert.Equal(["Trying to reject promise without an exception"], log.Lines(LogLevel.Error));
         Assert.Equal(PromiseState.Pending, probe.State);
         Assert.Empty(probe.Calls);
+        // Still the producer's to settle, with every callback it collected.
+        probe.Resolve();
+        Assert.Equal(PromiseState.Resolved, probe.State);
+        Assert.Equal([kind == "plain" ? "done" : "done:" + PromiseProbe.Value], probe.Calls);
     }
 }
