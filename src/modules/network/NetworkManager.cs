@@ -53,7 +53,7 @@ public class NetworkManager : BehaviourModule, INetworkManager
             promise.Resolve(cached);
             return promise;
         }
-        var request = TryCreate(() => WebRequest.GetImage(url, 0), promise);
+        var request = TryCreate(() => WebRequest.GetImage(url), promise);
         if (request == null)
         {
             return promise;
@@ -86,7 +86,7 @@ public class NetworkManager : BehaviourModule, INetworkManager
     public IPromise<byte[]> DownloadRaw(string url, Action<ulong>? progressBytes = null)
     {
         var promise = Promise<byte[]>.Create();
-        var request = TryCreate(() => WebRequest.GetBytes(url, 0), promise);
+        var request = TryCreate(() => WebRequest.GetBytes(url), promise);
         if (request == null)
         {
             return promise;

@@ -13,18 +13,29 @@ namespace Engine;
 /// </summary>
 public sealed class WebRequest : CustomWait, IDisposable
 {
+    /// <summary>The time-out of image and byte downloads when none is given, in seconds.</summary>
+    public const int DefaultTimeoutSeconds = 60;
+
+    /// <summary>The largest body taken when the "webMaxBodyBytes" setting does not say otherwise: 64 MiB, after inflation.</summary>
+    public const int DefaultMaxBodyBytes = 64 * 1024 * 1024;
+
+    /// <summary>The most redirects followed; one more is an error.</summary>
+    public const int MaxRedirects = 10;
+
     private const int BufferSize = 16 * 1024;
 
     private static readonly HttpClient client = new(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        MaxAutomaticRedirections = MaxRedirects,
     })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan, // each request has its own time-out
     };
 
     private readonly Kind kind;
+    private long maxBodyBytes = DefaultMaxBodyBytes;
     private readonly CancellationTokenSource abort = new();
     private long downloadedBytes;
     private long expectedBytes = -1;
@@ -99,11 +110,11 @@ public sealed class WebRequest : CustomWait, IDisposable
     /// <summary>A GET whose body is wanted as text.</summary>
     public static WebRequest GetText(string url, int timeoutSeconds = 0) => new(url, Kind.Text, timeoutSeconds);
 
-    /// <summary>A GET whose body is wanted as bytes, with progress.</summary>
-    public static WebRequest GetBytes(string url, int timeoutSeconds = 0) => new(url, Kind.Bytes, timeoutSeconds);
+    /// <summary>A GET whose body is wanted as bytes, with progress; <see cref="Text"/> stays empty.</summary>
+    public static WebRequest GetBytes(string url, int timeoutSeconds = DefaultTimeoutSeconds) => new(url, Kind.Bytes, timeoutSeconds);
 
     /// <summary>A GET of a PNG or JPEG image, given as <see cref="Texture"/>.</summary>
-    public static WebRequest GetImage(string url, int timeoutSeconds = 0) => new(url, Kind.Image, timeoutSeconds);
+    public static WebRequest GetImage(string url, int timeoutSeconds = DefaultTimeoutSeconds) => new(url, Kind.Image, timeoutSeconds);
 
     /// <summary>Starts the transfer; returns this request. A request is sent once.</summary>
     public WebRequest Send()
@@ -115,6 +126,8 @@ public sealed class WebRequest : CustomWait, IDisposable
         }
         sent = true;
         generation = Application.RunGeneration;
+        var limit = Settings.GetInt("webMaxBodyBytes", DefaultMaxBodyBytes);
+        maxBodyBytes = limit > 0 ? limit : DefaultMaxBodyBytes;
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Post(new Outcome { Result = WebRequestResult.ConnectionError, Error = "Malformed URL: " + Url });
@@ -173,13 +186,29 @@ public sealed class WebRequest : CustomWait, IDisposable
         {
             using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             outcome.Code = (long)response.StatusCode;
-            if (response.Content.Headers.ContentLength is { } length)
+            var length = response.Content.Headers.ContentLength;
+            if (length is { } announced)
             {
-                Interlocked.Exchange(ref expectedBytes, length);
+                Interlocked.Exchange(ref expectedBytes, announced);
+            }
+            if (length > maxBodyBytes)
+            {
+                throw new BodyTooLargeException(maxBodyBytes);
             }
             outcome.Body = await ReadBodyAsync(response.Content, limit.Token).ConfigureAwait(false);
-            outcome.Text = kind == Kind.Image ? "" : Decode(outcome.Body, response.Content.Headers.ContentType);
-            if (outcome.Code >= 400)
+            // An inflated body has no stated length of its own to compare with.
+            if (length is { } stated && response.Content.Headers.ContentEncoding.Count == 0 && outcome.Body.LongLength != stated)
+            {
+                throw new IOException("The answer ended after " + outcome.Body.LongLength + " of its " + stated + " bytes");
+            }
+            outcome.Text = kind == Kind.Text ? Decode(outcome.Body, response.Content.Headers.ContentType) : "";
+            if (outcome.Code is >= 300 and < 400)
+            {
+                // A redirect still standing after the client's own following: a loop, too many, or to a non-http address.
+                outcome.Result = WebRequestResult.ProtocolError;
+                outcome.Error = RedirectError(response);
+            }
+            else if (outcome.Code >= 400)
             {
                 outcome.Result = WebRequestResult.ProtocolError;
                 outcome.Error = "HTTP/" + response.Version.ToString(2) + " " + outcome.Code + " " + (response.ReasonPhrase ?? response.StatusCode.ToString());
@@ -215,8 +244,13 @@ public sealed class WebRequest : CustomWait, IDisposable
         {
             outcome = new Outcome { Result = WebRequestResult.ConnectionError, Error = ConnectionErrorText(e) };
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.Security.Authentication.AuthenticationException)
+        catch (BodyTooLargeException e)
         {
+            outcome = new Outcome { Result = WebRequestResult.ConnectionError, Error = e.Message };
+        }
+        catch (Exception e)
+        {
+            // Whatever else goes wrong, the request must end: a caller waits for its outcome.
             outcome = new Outcome { Result = WebRequestResult.ConnectionError, Error = e.Message };
         }
         Post(outcome);
@@ -231,6 +265,11 @@ public sealed class WebRequest : CustomWait, IDisposable
         int read;
         while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
+            // Counted as read, so a compressed body counts after inflation.
+            if (memory.Length + read > maxBodyBytes)
+            {
+                throw new BodyTooLargeException(maxBodyBytes);
+            }
             memory.Write(buffer, 0, read);
             Interlocked.Add(ref downloadedBytes, read);
         }
@@ -246,7 +285,7 @@ public sealed class WebRequest : CustomWait, IDisposable
             {
                 encoding = Encoding.GetEncoding(charset.Trim('"'));
             }
-            catch (ArgumentException)
+            catch (Exception e) when (e is ArgumentException or NotSupportedException)
             {
                 // Unknown charset: UTF-8 is the best guess.
             }
@@ -258,6 +297,16 @@ public sealed class WebRequest : CustomWait, IDisposable
             span = span[preamble.Length..];
         }
         return encoding.GetString(span);
+    }
+
+    private static string RedirectError(HttpResponseMessage response)
+    {
+        var location = response.Headers.Location;
+        if (location != null && location.IsAbsoluteUri && location.Scheme != Uri.UriSchemeHttp && location.Scheme != Uri.UriSchemeHttps)
+        {
+            return "Redirect to an address that is not http: " + location.Scheme + ":";
+        }
+        return location == null ? "Redirect without a location" : "Too many redirects";
     }
 
     private static string ConnectionErrorText(HttpRequestException e) => e.HttpRequestError switch
@@ -288,6 +337,8 @@ public sealed class WebRequest : CustomWait, IDisposable
         abort.Dispose();
         Completed?.Invoke(this);
     }
+
+    private sealed class BodyTooLargeException(long limit) : IOException("The answer's body is larger than " + limit + " bytes");
 
     private sealed class Outcome
     {

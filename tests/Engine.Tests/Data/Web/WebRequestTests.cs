@@ -57,6 +57,41 @@ public class WebRequestTests : IDisposable
             case "/jpeg":
                 await LoopbackServer.Answer(stream, 200, "OK", Jpeg, "image/jpeg");
                 break;
+            case "/to-ftp":
+                await Raw(stream, "HTTP/1.1 302 Found\r\nLocation: ftp://127.0.0.1/file\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+                break;
+            case "/loop":
+                await Raw(stream, "HTTP/1.1 302 Found\r\nLocation: /loop\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+                break;
+            case "/charset-unknown":
+                await LoopbackServer.Answer(stream, 200, "OK", Encoding.UTF8.GetBytes("héllo"), "text/plain; charset=x-no-such");
+                break;
+            case "/charset-utf7":
+                await LoopbackServer.Answer(stream, 200, "OK", Encoding.UTF8.GetBytes("héllo"), "text/plain; charset=utf-7");
+                break;
+            case "/charset-empty":
+                await LoopbackServer.Answer(stream, 200, "OK", Encoding.UTF8.GetBytes("héllo"), "text/plain; charset=\"\"");
+                break;
+            case "/large":
+                await LoopbackServer.Answer(stream, 200, "OK", new byte[5000]);
+                break;
+            case "/chunked-large":
+                await Raw(stream, "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n");
+                for (var i = 0; i < 5; i++)
+                {
+                    await Raw(stream, "3E8\r\n" + new string('a', 1000) + "\r\n");
+                }
+                await Raw(stream, "0\r\n\r\n");
+                break;
+            case "/gzip-bomb":
+                var packed = Gzip(new byte[100_000]);
+                await Raw(stream, "HTTP/1.1 200 OK\r\nContent-Encoding: gzip\r\nContent-Length: " + packed.Length + "\r\nConnection: close\r\n\r\n");
+                await stream.WriteAsync(packed);
+                break;
+            case "/short":
+                await Raw(stream, "HTTP/1.1 200 OK\r\nContent-Length: 8000\r\nConnection: close\r\n\r\n");
+                await stream.WriteAsync(new byte[2000]);
+                break;
             case "/hang":
                 await Task.Delay(Timeout.Infinite, endHangs.Token);
                 break;
@@ -70,6 +105,22 @@ public class WebRequestTests : IDisposable
                 break;
         }
         answered.Set();
+    }
+
+    private static async Task Raw(NetworkStream stream, string text)
+    {
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(text));
+        await stream.FlushAsync();
+    }
+
+    private static byte[] Gzip(byte[] data)
+    {
+        using var packed = new MemoryStream();
+        using (var zip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal))
+        {
+            zip.Write(data);
+        }
+        return packed.ToArray();
     }
 
     /// <summary>Runs frames until the condition holds; a safety cap, not a time limit under test.</summary>
@@ -226,5 +277,61 @@ public class WebRequestTests : IDisposable
         var request = WebRequest.GetText(server.Url("/text")).Send();
         Assert.Throws<InvalidOperationException>(() => request.Send());
         StepUntil(() => request.IsDone);
+    }
+
+    [Fact]
+    public void ARedirectToAnAddressThatIsNotHttpEndsAsAnError()
+    {
+        var request = Finish(WebRequest.GetText(server.Url("/to-ftp"), 10));
+        Assert.Contains(request.Result, new[] { WebRequestResult.ProtocolError, WebRequestResult.ConnectionError });
+        Assert.NotNull(request.Error);
+    }
+
+    [Fact]
+    public void ARedirectLoopIsAnErrorNotASuccess()
+    {
+        var request = Finish(WebRequest.GetText(server.Url("/loop"), 10));
+        Assert.Equal((WebRequestResult.ProtocolError, 302L, "Too many redirects"), (request.Result, request.ResponseCode, request.Error));
+    }
+
+    [Theory]
+    [InlineData("/charset-unknown")]
+    [InlineData("/charset-utf7")]
+    [InlineData("/charset-empty")]
+    public void AnUnusableCharsetIsReadAsUtf8(string path)
+    {
+        var request = Finish(WebRequest.GetText(server.Url(path), 10));
+        Assert.Equal((WebRequestResult.Success, "héllo"), (request.Result, request.Text));
+    }
+
+    [Theory]
+    [InlineData("/large")]
+    [InlineData("/chunked-large")]
+    [InlineData("/gzip-bomb")]
+    public void ABodyBeyondTheLimitIsAnErrorCountedAfterInflation(string path)
+    {
+        Settings.Reset(host.Options with { Settings = new Dictionary<string, string> { ["webMaxBodyBytes"] = "1000" } });
+        var request = Finish(WebRequest.GetBytes(server.Url(path), 10));
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Contains("larger than 1000 bytes", request.Error);
+        Assert.Null(request.Bytes);
+    }
+
+    [Fact]
+    public void ABodyCutShortOfItsStatedLengthIsAnError()
+    {
+        var request = Finish(WebRequest.GetBytes(server.Url("/short"), 10));
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.NotNull(request.Error);
+    }
+
+    [Fact]
+    public void ByteAndImageDownloadsAreNotDecodedAndHaveADefaultTimeOut()
+    {
+        var bytes = Finish(WebRequest.GetBytes(server.Url("/text")));
+        Assert.Equal(("", 6), (bytes.Text, bytes.Bytes!.Length));
+        Assert.Equal(WebRequest.DefaultTimeoutSeconds, bytes.TimeoutSeconds);
+        Assert.Equal(WebRequest.DefaultTimeoutSeconds, WebRequest.GetImage(server.Url("/png")).TimeoutSeconds);
+        Assert.True(WebRequest.DefaultTimeoutSeconds > 0);
     }
 }
