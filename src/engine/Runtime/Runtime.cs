@@ -169,6 +169,8 @@ public static class Runtime
         Clipboard.ResetState();
         TextMetrics.ResetState();
         LayoutRebuilder.ResetState();
+        Collider2D.ResetState();
+        WorldPointer.ResetState();
     }
 
     private static void RunInput(float deltaSeconds)
@@ -206,6 +208,7 @@ public static class Runtime
     {
         Phase = FramePhase.Update;
         EventSystem.Process();
+        WorldPointer.Process();
         MainThreadQueue.Drain();
         Lifecycle.RunStarts();
         Lifecycle.UpdateList.Run();

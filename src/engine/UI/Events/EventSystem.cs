@@ -323,7 +323,8 @@ public static class EventSystem
     private static Graphic? Raycast(Vector2 window, out Canvas? canvas)
     {
         walk.Build();
-        if (walk.TryRaycast(window, out var item))
+        // A 2D world layer sorted above the canvas hit covers it.
+        if (walk.TryRaycast(window, out var item) && !WorldPointer.Covers(item.Canvas.sortingOrder, window))
         {
             canvas = item.Canvas;
             return item.Graphic;
