@@ -56,7 +56,15 @@ public partial class WindowsManager : BehaviourModule, IWindowsManager
             bar.IsShown = false;
         }
 
-        App.ResourcesManager.LoadAll(windowsResourcesFolder, allWindows);
+        var resources = App.ResourcesManager;
+        if (resources == null)
+        {
+            Log.Error("No resource loader: no window can be created");
+        }
+        else
+        {
+            resources.LoadAll(windowsResourcesFolder, allWindows);
+        }
         foreach (var template in allWindows)
         {
             CreateInstance(template);

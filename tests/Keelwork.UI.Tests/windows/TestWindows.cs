@@ -99,7 +99,7 @@ public static class TestWindowTemplates
         });
     }
 
-    private static SceneObject Build<T>(string name, bool fullScreen, bool topBar, bool close) where T : Window
+    private static SceneObject Build<T>(string name, bool fullScreen, bool topBar, bool close) where T : Window, new()
     {
         var root = UIObject.Create(name);
         var window = root.AddComponent<T>();

@@ -25,7 +25,7 @@ public sealed class WindowsManagerTests : IDisposable
     private void Boot(float duration = 0.5f, string folder = TestWindowTemplates.Folder)
     {
         TestWindowTemplates.Register(duration, folder);
-        host.StartAndWait(ModuleLinks.Json<WindowsManager, IWindowsManager>(template: TestWindowTemplates.ManagerPath));
+        host.StartAndWait(ModuleLinks.Json<Keelwork.ResourcesManager.ResourcesManager, IResourcesManager>(), ModuleLinks.Json<WindowsManager, IWindowsManager>(template: TestWindowTemplates.ManagerPath));
         manager = (WindowsManager)host.App.WindowsManager;
         host.Step(1, Frame);
         RecordingWindow.Journal.Clear();
@@ -43,7 +43,7 @@ public sealed class WindowsManagerTests : IDisposable
     public void StartUpMakesOneHiddenInstancePerTemplateAndCallsAppInitializedOnEach()
     {
         TestWindowTemplates.Register(0.5f);
-        host.StartAndWait(ModuleLinks.Json<WindowsManager, IWindowsManager>(template: TestWindowTemplates.ManagerPath));
+        host.StartAndWait(ModuleLinks.Json<Keelwork.ResourcesManager.ResourcesManager, IResourcesManager>(), ModuleLinks.Json<WindowsManager, IWindowsManager>(template: TestWindowTemplates.ManagerPath));
         manager = (WindowsManager)host.App.WindowsManager;
 
         foreach (var window in new Window[] { W<FullA>(), W<FullB>(), W<PopP>(), W<PopQ>(), W<AskWindow>() })
@@ -95,7 +95,7 @@ public sealed class WindowsManagerTests : IDisposable
         var p = W<PopP>();
 
         p.Hide();
-        Assert.Empty(RecordingWindow.Journal.Where(e => e.Contains("Hiding")));
+        Assert.DoesNotContain(RecordingWindow.Journal, e => e.Contains("Hiding"));
         Step();
 
         var group = Container(p);
