@@ -105,7 +105,7 @@ public abstract class Window : Behaviour, IWindow
     {
         if (!isFullScreen)
         {
-            SceneObject.SetSiblingIndex(int.MaxValue);
+            SceneObject.SetAsLastSibling();
         }
         if (keepAlive)
         {
@@ -138,6 +138,12 @@ public abstract class Window : Behaviour, IWindow
             hidePromise = null;
         }
     }
+
+    /// <summary>
+    /// Takes the window's place under its root canvas as the one it returns to when shown. The manager calls it once
+    /// the instance is placed: a position taken before, while the copy has no parent, is measured from another origin.
+    /// </summary>
+    internal void RememberLocalPosition() => defaultLocalPosition = LayoutRect.Transform.LocalPosition;
 
     private void OnCloseClicked() => windowsManager?.OnBackClick(this);
 

@@ -13,8 +13,7 @@ internal static class WindowGeometry
     public static void PlaceAt(LayoutRect container, LayoutRect window)
     {
         PlaceAtOrigin(container);
-        var offset = window.PivotPoint - container.PivotPoint;
-        container.anchoredPosition = offset;
+        container.Position = window.Position;
     }
 
     /// <summary>The container over its whole parent, at no offset.</summary>

@@ -40,7 +40,7 @@ public partial class WindowsManager
         {
             var containerRect = container.layoutRect;
             containerRect.Transform.LocalScale = Vector3.One;
-            containerRect.SceneObject.SetSiblingIndex(int.MaxValue);
+            containerRect.SceneObject.SetAsLastSibling();
             if (list.Count == 1)
             {
                 WindowGeometry.PlaceAt(containerRect, list[0].LayoutRect);
@@ -127,7 +127,7 @@ public partial class WindowsManager
             WindowGeometry.SetParentKeepingWorld(window.LayoutRect, root.LayoutRect);
             if (show)
             {
-                window.SceneObject.SetSiblingIndex(int.MaxValue);
+                window.SceneObject.SetAsLastSibling();
                 window.LayoutRect.Transform.LocalScale = Vector3.One;
                 Guard(window.OnShown);
                 if (first)

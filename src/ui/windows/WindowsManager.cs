@@ -110,6 +110,7 @@ public partial class WindowsManager : BehaviourModule, IWindowsManager
             rect.anchoredPosition = Vector2.Zero;
             rect.sizeDelta = Vector2.Zero;
         }
+        window.RememberLocalPosition();
         window.SetHidden();
         windowInstances[type] = window;
         registered.Add(window);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Keelwork.Windows;
 
@@ -102,6 +103,16 @@ public static class TestWindowTemplates
     private static SceneObject Build<T>(string name, bool fullScreen, bool topBar, bool close) where T : Window, new()
     {
         var root = UIObject.Create(name);
+        var rect = root.GetComponent<LayoutRect>()!;
+        if (fullScreen)
+        {
+            rect.FillParent();
+        }
+        else
+        {
+            rect.sizeDelta = new Vector2(300f, 200f);
+            rect.anchoredPosition = new Vector2(40f, -60f);
+        }
         var window = root.AddComponent<T>();
         window.isFullScreen = fullScreen;
         window.showTopBar = topBar;

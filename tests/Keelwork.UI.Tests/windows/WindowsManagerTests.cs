@@ -58,6 +58,23 @@ public sealed class WindowsManagerTests : IDisposable
     }
 
     [Fact]
+    public void WindowsEndTheirTransitionsWhereTheyWerePlaced()
+    {
+        Boot();
+        var a = W<FullA>();
+        var p = W<PopP>();
+
+        manager.Show<FullA>();
+        manager.Show<PopP>();
+        Step(12);
+
+        Assert.Equal(Vector2.Zero, a.LayoutRect.anchoredPosition);
+        Assert.Equal(new Vector2(0f, 0f), a.LayoutRect.Rect.Position);
+        Assert.Equal(new Vector2(40f, -60f), p.LayoutRect.anchoredPosition);
+        Assert.Equal(new Vector2(310f, 420f), p.LayoutRect.Position);
+    }
+
+    [Fact]
     public void TheShowTransitionScalesAndFadesOnRealTimeThenCallsOnShown()
     {
         Boot();
