@@ -234,7 +234,8 @@ public sealed class WindowHost
             scene!.Draw(camera, width, height);
         }
 
-        canvases!.Draw(width, height);
+        // Screen labels belong to the scene's layer: every canvas (a pop-up's backdrop too) draws over them.
         labels!.Draw(width, height);
+        canvases!.Draw(width, height);
     }
 }

@@ -318,6 +318,34 @@ sealed class CanvasDrawer : IDisposable
 
     void DrawLabel(Label label, in CanvasMapping map, Color color)
     {
+        if (label.HasShadow)
+        {
+            var shift = new Vector2(label.shadowOffset.X * map.Scale.X, label.shadowOffset.Y * map.Scale.Y);
+            DrawText(label, map, color, label.shadowColor, shift);
+        }
+
+        if (label.HasOutline)
+        {
+            // Eight copies around the glyphs, at least a pixel out, make the outline.
+            var width = MathF.Max(label.outlineWidth * MathF.Abs(map.Scale.X), 1f);
+            for (var k = 0; k < 8; k++)
+            {
+                var angle = k * MathF.PI / 4f;
+                DrawText(label, map, color, label.outlineColor, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width);
+            }
+        }
+
+        DrawText(label, map, color, null, Vector2.Zero);
+
+        if (focused is not null && ReferenceEquals(focused.textComponent, label) && focused.IsActiveAndEnabled)
+        {
+            DrawCaret(label, map, color);
+        }
+    }
+
+    // The label's text; with an effect colour every run is drawn in it (alpha times the run's), shifted by window pixels.
+    void DrawText(Label label, in CanvasMapping map, Color color, Color? effect, Vector2 shift)
+    {
         var pieces = label.Pieces;
         var runs = label.ParsedRuns;
         var spacing = label.lineSpacing > 0f ? label.lineSpacing : 1f;
@@ -325,12 +353,12 @@ sealed class CanvasDrawer : IDisposable
         {
             var piece = pieces[i];
             var run = runs[piece.RunIndex];
-            var runColor = color;
-            if (run.HasColor)
+            var runColor = label.RunColor(run, color);
+            if (effect is { } tint)
             {
-                // As the label's own colour rule: the tag's colour under the tint, alpha times the label's.
-                runColor = run.Color * label.Tint;
-                runColor.a = run.Color.a * color.a;
+                var alpha = runColor.a * tint.a;
+                runColor = tint;
+                runColor.a = alpha;
             }
 
             if (runColor.a <= 0f || run.FontSize <= 0f || piece.Text.Length == 0)
@@ -339,21 +367,24 @@ sealed class CanvasDrawer : IDisposable
             }
 
             var box = map.Rect(piece.Rect);
+            box.X += shift.X;
+            box.Y += shift.Y;
             if (!Visible(box))
             {
                 continue;
             }
 
-            DrawPiece(piece, run, spacing, map, runColor.ToRaylib());
-        }
-
-        if (focused is not null && ReferenceEquals(focused.textComponent, label) && focused.IsActiveAndEnabled)
-        {
-            DrawCaret(label, map, color);
+            DrawPiece(piece, run, spacing, map, runColor.ToRaylib(), shift);
+            if (label.TryGetUnderline(piece, out var underline))
+            {
+                var line = map.Rect(underline);
+                line = new Rectangle(MathF.Round(line.X + shift.X), MathF.Round(line.Y + shift.Y), MathF.Round(line.Width), MathF.Max(1f, MathF.Round(line.Height)));
+                Raylib.DrawRectangleRec(line, runColor.ToRaylib());
+            }
         }
     }
 
-    void DrawPiece(in TextPiece piece, in TextRun run, float spacing, in CanvasMapping map, RlColor tint)
+    void DrawPiece(in TextPiece piece, in TextRun run, float spacing, in CanvasMapping map, RlColor tint, Vector2 shift)
     {
         var fonts = run.Bold && bold is not null ? bold : regular;
         var fauxBold = run.Bold && bold is null;
@@ -365,7 +396,7 @@ sealed class CanvasDrawer : IDisposable
         // runs up: the baseline is below the top of the largest size's glyph box, this run's box top above the baseline.
         var lineSize = piece.Rect.Height > 0f ? piece.Rect.Height / (FontTextMeasurer.LineSpacing * spacing) : run.FontSize;
         var baselineY = piece.Rect.Top - (piece.Rect.Height - lineSize) * 0.5f - baseline * lineSize;
-        var origin = map.Point(piece.Rect.X, baselineY + baseline * run.FontSize);
+        var origin = map.Point(piece.Rect.X, baselineY + baseline * run.FontSize) + shift;
         var pixelSize = run.FontSize * MathF.Abs(map.Scale.Y);
         if (pixelSize < 1f)
         {

@@ -5,7 +5,9 @@ namespace Engine;
 /// <summary>
 /// A line (or lines) of text drawn over the 3D scene. Position and font size are given in a portrait reference screen of
 /// <see cref="ReferenceWidth"/> by <see cref="ReferenceHeight"/> pixels (y down) and scaled to the window: positions per axis,
-/// the font size by the smaller of the two factors so text keeps its shape. Drawn in the order labels were enabled.
+/// the font size by the smaller of the two factors so text keeps its shape. Drawn in the order labels were enabled, after the
+/// 3D scene and before every canvas, so any canvas (a pop-up's backdrop) covers them; text that must sit among canvases is a
+/// <see cref="Label"/>.
 /// </summary>
 public sealed class ScreenLabel : Behaviour
 {

@@ -11,7 +11,7 @@ public struct ColorBlock
     public static ColorBlock Default => new()
     {
         normalColor = Color.White,
-        highlightedColor = new Color(0.96f, 0.96f, 0.96f),
+        highlightedColor = new Color(0.88f, 0.88f, 0.88f),
         pressedColor = new Color(0.78f, 0.78f, 0.78f),
         disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
     };

@@ -373,7 +373,7 @@ public static class EventSystem
     private static bool Listens(Component component) =>
         !component.destroyed && (component is Behaviour b ? b.IsActiveAndEnabled : component.owner != null && component.owner.ActiveInHierarchy);
 
-    private static bool Handles(Component component, PointerEventKind kind) => PointerDispatch.Handles(component, kind);
+    private static bool Handles(Component component, PointerEventKind kind) => PointerDispatch.Handles(component, kind, data);
 
     private static void Send(SceneObject target, PointerEventKind kind)
     {
@@ -391,7 +391,7 @@ public static class EventSystem
             }
             try
             {
-                if (PointerDispatch.Handles(component, kind))
+                if (PointerDispatch.Handles(component, kind, data))
                 {
                     PointerDispatch.Deliver(component, kind, data);
                 }

@@ -8,7 +8,8 @@ internal static class PointerDispatch
 {
     private static readonly Entry[] Table = Build();
 
-    public static bool Handles(Component component, PointerEventKind kind) => Table[(int)kind].Handles(component);
+    public static bool Handles(Component component, PointerEventKind kind, PointerEventData data) =>
+        Table[(int)kind].Handles(component) && (kind != PointerEventKind.Click || component is not IClickFilter filter || filter.TakesClick(data));
 
     public static void Deliver(Component component, PointerEventKind kind, PointerEventData data) => Table[(int)kind].Deliver(component, data);
 

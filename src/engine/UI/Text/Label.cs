@@ -124,18 +124,6 @@ public sealed partial class Label : Graphic
         return FindLink(canvas != null ? canvas.ToCanvas(windowPixel) : Engine.Canvas.WindowToCanvas(windowPixel, 1f));
     }
 
-    /// <summary>The colour to draw a run with: its colour tag's or the label's, alpha times the label's effective alpha.</summary>
-    public Color ColorOf(in TextRun run)
-    {
-        var effective = EffectiveColor;
-        if (!run.HasColor)
-        {
-            return effective;
-        }
-        var c = run.Color * Tint;
-        c.a = run.Color.a * effective.a;
-        return c;
-    }
 
     /// <summary>
     /// The caret index nearest to a canvas point (the space of <see cref="LayoutRect.WorldRect"/>): the line by height,
