@@ -20,6 +20,7 @@ sealed class SceneDrawer : IDisposable
 
     readonly ShapeMeshes meshes = new();
     readonly LitShader shader = new();
+    readonly ParticleDrawer particles = new();
     RlMaterial material;
 
     public SceneDrawer()
@@ -78,6 +79,7 @@ sealed class SceneDrawer : IDisposable
             Raylib.DrawMesh(meshes.Mesh(shape, detailed), material, Matrix4x4.Transpose(world));
         }
 
+        particles.Draw(camera.Transform.Right, camera.Transform.Up);
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
     }
@@ -85,6 +87,7 @@ sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        particles.Dispose();
         // Unloading the material also releases its shader when that is not the library's default.
         Raylib.UnloadMaterial(material);
     }

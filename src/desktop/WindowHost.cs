@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Runs the engine in a desktop window: one engine frame per window frame at the engine's target frame rate, input fed before
-/// each frame, the 3D scene, the UI canvases and the labels drawn in the frame's drawing phase. Main thread only; one window per process.
+/// each frame, the 3D scene (particles included), the UI canvases and the labels drawn in the frame's drawing phase, the audio sources played after it. Main thread only; one window per process.
 /// </summary>
 public sealed class WindowHost
 {
@@ -25,6 +25,7 @@ public sealed class WindowHost
     readonly Action draw;
     readonly Stopwatch clock = new();
     SceneDrawer? scene;
+    AudioPlayer? audio;
     LabelDrawer? labels;
     CanvasDrawer? canvases;
     bool drewThisFrame;
@@ -83,6 +84,7 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(135, 240);
         FitToMonitor();
         scene = new SceneDrawer();
+        audio = new AudioPlayer();
         labels = new LabelDrawer(options.FontPath ?? Path.Combine(Assets.Root, "Fonts", "DejaVuSans.ttf"));
         canvases = new CanvasDrawer(labels.Fonts, BoldFonts());
         // The UI lays text out with the fonts it is drawn with, so wrapping and link hits match the glyphs on screen.
@@ -130,6 +132,7 @@ public sealed class WindowHost
                 Raylib.BeginDrawing();
                 drewThisFrame = false;
                 Runtime.Frame(delta);
+                audio.Update();
                 if (!drewThisFrame)
                 {
                     Raylib.ClearBackground(RlColor.Black);
@@ -168,6 +171,7 @@ public sealed class WindowHost
             canvases.Dispose();
             labels.Dispose();
             scene.Dispose();
+            audio.Dispose();
         }
     }
 

@@ -31,13 +31,14 @@ public static class PreloadScene
         AddShape("Ground", Shape.Plane, new Color(0.42f, 0.66f, 0.36f), new Vector3(0f, 0f, 30f), new Vector3(10f, 1f, 8f));
         var cube = AddShape("Cube", Shape.Cube, new Color(0.9f, 0.3f, 0.25f), new Vector3(-1.6f, 0.6f, 0.5f), new Vector3(1.2f));
         cube.AddComponent<Spinner>().DegreesPerSecond = 40f;
-        AddShape("Sphere", Shape.Sphere, new Color(0.25f, 0.5f, 0.95f), new Vector3(1.6f, 0.6f, 0.5f), new Vector3(1.2f));
+        var sphere = AddShape("Sphere", Shape.Sphere, new Color(0.25f, 0.5f, 0.95f), new Vector3(1.6f, 0.6f, 0.5f), new Vector3(1.2f));
         AddShape("Capsule", Shape.Capsule, new Color(0.98f, 0.78f, 0.2f), new Vector3(-1.1f, 1f, 3.5f), Vector3.One);
         AddShape("Cylinder", Shape.Cylinder, new Color(0.7f, 0.4f, 0.9f), new Vector3(1.2f, 0.75f, 3.8f), new Vector3(1f, 0.75f, 1f));
 
         AddLabel("Title Shadow", Program.GameName, new Vector2(272f, 92f), 56f, new Color(0f, 0f, 0f, 0.45f));
         AddLabel("Title", Program.GameName, new Vector2(270f, 90f), 56f, Color.White);
         AddLabel("Status", "Loading…", new Vector2(270f, 880f), 24f, new Color(1f, 1f, 1f, 0.85f));
+        MotionShowcase.Build(sphere);
         UIDemoPanel.Build();
     }
 
