@@ -30,6 +30,7 @@ public sealed class WindowHost
     CanvasDrawer? canvases;
     bool drewThisFrame;
     int appliedFrameRate = -1;
+    int quitDelivered;
 
     WindowHost(WindowHostOptions options)
     {
@@ -38,8 +39,9 @@ public sealed class WindowHost
     }
 
     /// <summary>
-    /// Opens the window and runs frames until the close button, <see cref="Application.Quit"/> or the frame limit; then delivers
-    /// the quit callback (which saves the preferences) and closes the window. The runtime must be initialised. Returns the exit code.
+    /// Opens the window and runs frames until the close button, <see cref="Application.Quit"/>, a stop signal (SIGTERM, SIGINT,
+    /// SIGHUP) or the frame limit; then delivers the quit callback (which saves the preferences) and closes the window. A lost
+    /// display delivers the quit callback once before the window library ends the process. The runtime must be initialised. Returns the exit code.
     /// </summary>
     public static int Run(WindowHostOptions options)
     {
@@ -96,6 +98,8 @@ public sealed class WindowHost
         var exitCode = ExitOk;
         var frames = 0;
         var limit = options.Frames;
+        using var signals = new QuitSignals(DeliverQuit);
+        Log.Info("Window open (" + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + ")");
         try
         {
             var delta = 0f;
@@ -160,7 +164,7 @@ public sealed class WindowHost
                 exitCode = ExitScreenshotFailed;
             }
 
-            Runtime.SendQuit();
+            DeliverQuit();
             return exitCode;
         }
         finally
@@ -172,6 +176,15 @@ public sealed class WindowHost
             labels.Dispose();
             scene.Dispose();
             audio.Dispose();
+        }
+    }
+
+    // Once per run, whether the loop ended or the display went away under it.
+    void DeliverQuit()
+    {
+        if (Interlocked.Exchange(ref quitDelivered, 1) == 0)
+        {
+            Runtime.SendQuit();
         }
     }
 
