@@ -14,6 +14,11 @@ public static class DeviceServices
     /// <summary>Opens <paramref name="url"/> with the plugged-in opener; false when there is none or it refused.</summary>
     public static bool OpenUrl(string url)
     {
+        if (!IsWebAddress(url))
+        {
+            Log.Warning("Not an absolute http or https address: '" + url + "' was not opened.");
+            return false;
+        }
         if (UrlOpener is not { } opener)
         {
             Log.Warning($"No URL opener: '{url}' was not opened.");
@@ -42,6 +47,10 @@ public static class DeviceServices
             Log.Exception(e);
         }
     }
+
+    /// <summary>Whether <paramref name="url"/> is an absolute http or https address, the only kind ever opened.</summary>
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     [RunAtLoad]
     private static void Reset()

@@ -7,5 +7,9 @@ namespace Keelwork.Windows;
 internal static class WindowsRegistration
 {
     [RunAtLoad]
-    private static void Register() => ModuleRegistry.Register<WindowsManager>();
+    private static void Register()
+    {
+        ModuleRegistry.Register<WindowsManager>();
+        ModuleRegistry.Register<Keelwork.Utils.EventManager>();
+    }
 }
