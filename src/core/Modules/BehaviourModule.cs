@@ -9,23 +9,27 @@ namespace Keelwork.Core;
 /// </summary>
 public abstract class BehaviourModule : Behaviour
 {
-    private IPromise? initPromise;
-    private IApp? app;
-    protected ModuleConfigLink? configLink;
+    private ModuleState? shared;
+
+    // Made on first use: a component may be made without running its field initialisers.
+    private ModuleState Shared => shared ??= new ModuleState();
 
     /// <summary>The application, set by <see cref="SetUp"/>.</summary>
-    public IApp App => app!;
+    public IApp App => Shared.App!;
 
-    public bool Initialized => ModuleStart.IsInitialized(initPromise);
+    /// <summary>Whether the module logs when it has no configuration asset.</summary>
+    public virtual bool EnableDebugLog => false;
 
-    public IPromise? InitPromise => initPromise;
+    public bool Initialized => Shared.Initialized;
+
+    public IPromise? InitPromise => Shared.InitPromise;
 
     /// <summary>The links of the <see cref="DependsOnModulesAttribute"/> interfaces, looked up anew on every walk.</summary>
-    public virtual IEnumerable<ModuleLink?> GetDependencies() => ModuleStart.DependencyLinks(App, GetType());
+    public virtual IEnumerable<ModuleLink?> GetDependencies() => Shared.DependencyLinks(GetType());
 
     public void SetUp(IApp app)
     {
-        this.app = app;
+        Shared.SetUp(app);
         OnSetUp(app);
     }
 
@@ -34,8 +38,9 @@ public abstract class BehaviourModule : Behaviour
     }
 
     /// <summary>Starts the module once; later calls return the same promise.</summary>
-    public IPromise Init() => ModuleStart.Init(ref initPromise, GetInitPromise, OnInit);
+    public IPromise Init() => Shared.Init(GetInitPromise, OnInit);
 
+    /// <summary>Runs when the init promise resolves; never after a rejection. A throw is logged and start-up goes on.</summary>
     protected virtual void OnInit()
     {
     }
@@ -56,10 +61,37 @@ public abstract class BehaviourModule : Behaviour
         }
     }
 
-    public T? GetModuleConfig<T>() where T : ModuleConfig => ModuleConfigs.Get<T>(configLink);
+    public T? GetModuleConfig<T>() where T : ModuleConfig => Shared.GetModuleConfig<T>();
 
     public void SetConfig(ModuleConfigLink? link)
     {
-        configLink = link;
+        Shared.ConfigLink = link;
+    }
+
+    /// <summary>The configuration's enableDebugLog when a configuration asset is loaded, else <see cref="EnableDebugLog"/>.</summary>
+    public bool LogsEnabled() => Shared.LogsEnabled(EnableDebugLog);
+
+    public void Log(string message)
+    {
+        if (LogsEnabled())
+        {
+            Engine.Log.Info(message);
+        }
+    }
+
+    public void LogError(string message)
+    {
+        if (LogsEnabled())
+        {
+            Engine.Log.Error(message);
+        }
+    }
+
+    public void LogWarning(string message)
+    {
+        if (LogsEnabled())
+        {
+            Engine.Log.Warning(message);
+        }
     }
 }

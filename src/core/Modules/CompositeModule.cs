@@ -73,7 +73,7 @@ public abstract class CompositeModule : BehaviourModule
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            Engine.Log.Exception(e);
             InitNextModule(current + 1, initPromise, app);
             return;
         }

@@ -9,9 +9,7 @@ namespace Keelwork.Core;
 /// </summary>
 public abstract class Module
 {
-    private IPromise? initPromise;
-    private IApp? app;
-    protected ModuleConfigLink? configLink;
+    private readonly ModuleState shared = new();
 
     protected Module()
     {
@@ -19,28 +17,28 @@ public abstract class Module
 
     protected Module(ModuleConfigLink? configLink)
     {
-        this.configLink = configLink;
+        shared.ConfigLink = configLink;
     }
 
     /// <summary>The application, set by <see cref="SetUp"/>.</summary>
-    public IApp App => app!;
+    public IApp App => shared.App!;
 
     /// <summary>Whether the module logs when it has no configuration asset.</summary>
     public virtual bool EnableDebugLog => false;
 
     /// <summary>True once the init promise has resolved.</summary>
-    public bool Initialized => ModuleStart.IsInitialized(initPromise);
+    public bool Initialized => shared.Initialized;
 
     /// <summary>The cached init promise; null before the first <see cref="Init"/>.</summary>
-    public IPromise? InitPromise => initPromise;
+    public IPromise? InitPromise => shared.InitPromise;
 
     /// <summary>The links of the <see cref="DependsOnModulesAttribute"/> interfaces, looked up anew on every walk; null where the application has none.</summary>
-    public virtual IEnumerable<ModuleLink?> GetDependencies() => ModuleStart.DependencyLinks(App, GetType());
+    public virtual IEnumerable<ModuleLink?> GetDependencies() => shared.DependencyLinks(GetType());
 
     /// <summary>Stores the application, then calls <see cref="OnSetUp"/>. The first call a module receives.</summary>
     public void SetUp(IApp app)
     {
-        this.app = app;
+        shared.SetUp(app);
         OnSetUp(app);
     }
 
@@ -49,9 +47,9 @@ public abstract class Module
     }
 
     /// <summary>Starts the module once: <see cref="GetInitPromise"/> runs on the first call, later calls return the same promise.</summary>
-    public IPromise Init() => ModuleStart.Init(ref initPromise, GetInitPromise, OnInit);
+    public IPromise Init() => shared.Init(GetInitPromise, OnInit);
 
-    /// <summary>Runs when the init promise resolves; never after a rejection.</summary>
+    /// <summary>Runs when the init promise resolves; never after a rejection. A throw is logged and start-up goes on.</summary>
     protected virtual void OnInit()
     {
     }
@@ -65,19 +63,15 @@ public abstract class Module
     }
 
     /// <summary>The configuration asset when it is a T; null when there is none or it is of another class.</summary>
-    public T? GetModuleConfig<T>() where T : ModuleConfig => ModuleConfigs.Get<T>(configLink);
+    public T? GetModuleConfig<T>() where T : ModuleConfig => shared.GetModuleConfig<T>();
 
     public void SetConfig(ModuleConfigLink? link)
     {
-        configLink = link;
+        shared.ConfigLink = link;
     }
 
     /// <summary>The configuration's enableDebugLog when a configuration asset is loaded, else <see cref="EnableDebugLog"/>.</summary>
-    public bool LogsEnabled()
-    {
-        var config = ModuleConfigs.Get<ModuleConfig>(configLink);
-        return config is not null ? config.enableDebugLog : EnableDebugLog;
-    }
+    public bool LogsEnabled() => shared.LogsEnabled(EnableDebugLog);
 
     public void Log(string message)
     {

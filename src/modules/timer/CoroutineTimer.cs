@@ -117,7 +117,7 @@ public class CoroutineTimer : BehaviourModule, ITimer
         catch (Exception e)
         {
             // A failing subscriber must not starve the queue: every wait starts from it.
-            Log.Exception(e);
+            Engine.Log.Exception(e);
         }
         lock (actionQueue)
         {
@@ -131,7 +131,7 @@ public class CoroutineTimer : BehaviourModule, ITimer
             catch (Exception e)
             {
                 // The rest stays queued for the next frame.
-                Log.Exception(e);
+                Engine.Log.Exception(e);
             }
         }
     }
@@ -208,7 +208,7 @@ public class CoroutineTimer : BehaviourModule, ITimer
                 catch (Exception e)
                 {
                     // The wait ends and its promise stays pending.
-                    Log.Exception(e);
+                    Engine.Log.Exception(e);
                     yield break;
                 }
                 if (met)
@@ -278,7 +278,7 @@ public class CoroutineTimer : BehaviourModule, ITimer
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            Engine.Log.Exception(e);
             return false;
         }
     }

@@ -105,14 +105,25 @@ public sealed class ModuleTests : IDisposable
     {
         var link = config is null ? null : Link.Create<ModuleConfigLink>(config);
         var module = new LoggingModule(link, moduleSwitch);
+        var component = new SceneObject("Logging").AddComponent<LoggingBehaviour>();
+        component.enableDebugLog = moduleSwitch;
+        component.SetConfig(link);
 
-        module.Log("info line");
-        module.LogWarning("warning line");
-        module.LogError("error line");
+        foreach (var (log, warn, error) in new (Action<string>, Action<string>, Action<string>)[]
+                 {
+                     (module.Log, module.LogWarning, module.LogError),
+                     (component.Log, component.LogWarning, component.LogError),
+                 })
+        {
+            host.Log.Clear();
+            log("info line");
+            warn("warning line");
+            error("error line");
 
-        Assert.Equal(written, host.Log.Contains("info line"));
-        Assert.Equal(written, host.Log.Contains("warning line"));
-        Assert.Equal(written, host.Log.Contains("error line"));
+            Assert.Equal(written, host.Log.Contains("info line"));
+            Assert.Equal(written, host.Log.Contains("warning line"));
+            Assert.Equal(written, host.Log.Contains("error line"));
+        }
     }
 
     [Fact]
