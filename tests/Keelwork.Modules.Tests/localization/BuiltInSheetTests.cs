@@ -1,6 +1,7 @@
 using Engine;
 using Keelwork.Core;
 using Keelwork.Localization;
+using Keelwork.Testing;
 
 namespace Keelwork.Modules.Tests.localization;
 

@@ -2,6 +2,7 @@ using Engine;
 using Keelwork.Core;
 using Keelwork.Localization;
 using Keelwork.Modules.Tests.network;
+using Keelwork.Testing;
 
 namespace Keelwork.Modules.Tests.localization;
 
@@ -304,7 +305,7 @@ public class LocalizationManagerTests
         var module = rig.Start();
 
         Assert.Equal(PromiseState.Resolved, module.InitPromise!.CurrentState);
-        Pump.Until(rig.Host, () => module.SheetUpdate!.CurrentState != PromiseState.Pending);
+        Frames.StepUntil(rig.Host, () => module.SheetUpdate!.CurrentState != PromiseState.Pending);
         Assert.Equal("Fresh", module.GetText("new_key"));
 
         Assert.Equal("Hello", module.GetText("hello"));
@@ -331,7 +332,7 @@ public class LocalizationManagerTests
         rig.App.Net = NewNet();
         var module = rig.Start();
 
-        Pump.Until(rig.Host, () => module.SheetUpdate!.CurrentState != PromiseState.Pending);
+        Frames.StepUntil(rig.Host, () => module.SheetUpdate!.CurrentState != PromiseState.Pending);
 
         Assert.Equal("Key\tEnglish\nhello\tSaved hello\n", File.ReadAllText(rig.SavedSheetPath));
         Assert.Equal("Saved hello", module.GetText("hello"));

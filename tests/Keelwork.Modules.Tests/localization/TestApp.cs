@@ -1,5 +1,6 @@
 using Keelwork.Core;
 using Keelwork.LocalCacheManager;
+using Keelwork.Testing;
 
 namespace Keelwork.Modules.Tests.localization;
 
@@ -10,7 +11,7 @@ public sealed class TestApp : IApp
 
     public IPromise Ready { get; } = Promise.Create();
 
-    public IBoot Boot { get; set; } = new TestBoot();
+    public IBoot Boot { get; set; } = new HostBoot();
 
     public ISerializator Serializator { get; set; } = new JsonSerializator();
 

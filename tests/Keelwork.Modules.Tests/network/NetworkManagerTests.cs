@@ -2,6 +2,7 @@ using Engine;
 using Keelwork.Core;
 using Keelwork.Modules.Tests.localization;
 using Keelwork.Network;
+using Keelwork.Testing;
 
 namespace Keelwork.Modules.Tests.network;
 
@@ -33,7 +34,7 @@ public class NetworkManagerTests
         string? text = null;
 
         Net().Get(server.Url("/sheet"), 5).Done(value => text = value);
-        Pump.Until(host, () => text != null);
+        Frames.StepUntil(host, () => text != null);
 
         Assert.Equal("Key\tEnglish\nhello\tHello", text);
     }
@@ -47,7 +48,7 @@ public class NetworkManagerTests
         Exception? error = null;
 
         Net().Get(server.Url("/empty"), 5).Catch(e => error = e);
-        Pump.Until(host, () => error != null);
+        Frames.StepUntil(host, () => error != null);
 
         Assert.Equal("Empty response", error!.Message);
     }
@@ -65,7 +66,7 @@ public class NetworkManagerTests
         string? text = null;
 
         Net().Get(server.Url("/fail"), 5).Then(value => text = value, e => error = e);
-        Pump.Until(host, () => error != null || text != null);
+        Frames.StepUntil(host, () => error != null || text != null);
 
         Assert.Null(text);
         Assert.False(string.IsNullOrEmpty(error!.Message));
@@ -84,7 +85,7 @@ public class NetworkManagerTests
         string? text = null;
 
         Net().Get(server.Url("/slow"), 1).Then(value => text = value, e => error = e);
-        Pump.Until(host, () => error != null || text != null);
+        Frames.StepUntil(host, () => error != null || text != null);
 
         Assert.Null(text);
         Assert.False(string.IsNullOrEmpty(error!.Message));
@@ -99,7 +100,7 @@ public class NetworkManagerTests
         Exception? error = null;
 
         Net().Get(url, 1).Catch(e => error = e);
-        Pump.Until(host, () => error != null);
+        Frames.StepUntil(host, () => error != null);
 
         Assert.False(string.IsNullOrEmpty(error!.Message));
     }
@@ -113,7 +114,7 @@ public class NetworkManagerTests
         var net = Net();
         Texture? first = null;
         net.DownloadImage(server.Url("/avatar.png")).Done(t => first = t);
-        Pump.Until(host, () => first != null);
+        Frames.StepUntil(host, () => first != null);
 
         Texture? second = null;
         net.DownloadImage(server.Url("/avatar.png")).Done(t => second = t);
@@ -134,7 +135,7 @@ public class NetworkManagerTests
 
         net.DownloadImage(server.Url("/avatar.png")).Done(finished.Add);
         net.DownloadImage(server.Url("/avatar.png")).Done(finished.Add);
-        Pump.Until(host, () => finished.Count == 2);
+        Frames.StepUntil(host, () => finished.Count == 2);
         Texture? cached = null;
         net.DownloadImage(server.Url("/avatar.png")).Done(t => cached = t);
 
@@ -152,12 +153,12 @@ public class NetworkManagerTests
         var net = Net();
         Exception? error = null;
         net.DownloadImage(server.Url("/icon.png")).Catch(e => error = e);
-        Pump.Until(host, () => error != null);
+        Frames.StepUntil(host, () => error != null);
 
         server.Answer("/icon.png", 200, Png);
         Texture? texture = null;
         net.DownloadImage(server.Url("/icon.png")).Done(t => texture = t);
-        Pump.Until(host, () => texture != null);
+        Frames.StepUntil(host, () => texture != null);
 
         Assert.Equal(2, server.Hits("/icon.png"));
     }
@@ -171,11 +172,11 @@ public class NetworkManagerTests
         var net = Net();
         Exception? error = null;
         net.DownloadImage(server.Url("/icon.png")).Catch(e => error = e);
-        Pump.Until(host, () => error != null);
+        Frames.StepUntil(host, () => error != null);
 
         Exception? again = null;
         net.DownloadImage(server.Url("/icon.png")).Catch(e => again = e);
-        Pump.Until(host, () => again != null);
+        Frames.StepUntil(host, () => again != null);
 
         Assert.Equal("Empty response", error!.Message);
         Assert.Equal(2, server.Hits("/icon.png"));
@@ -190,12 +191,12 @@ public class NetworkManagerTests
         var net = Net();
         Texture? first = null;
         net.DownloadImage(server.Url("/avatar.png")).Done(t => first = t);
-        Pump.Until(host, () => first != null);
+        Frames.StepUntil(host, () => first != null);
         Texture.Destroy(first);
 
         Texture? second = null;
         net.DownloadImage(server.Url("/avatar.png")).Done(t => second = t);
-        Pump.Until(host, () => second != null);
+        Frames.StepUntil(host, () => second != null);
 
         Assert.True(second!.IsAlive);
         Assert.NotSame(first, second);
@@ -221,9 +222,9 @@ public class NetworkManagerTests
         download.Progress(fractions.Add);
         download.Done(bytes => result = bytes);
         start.Set();
-        Pump.Until(host, () => counts.Count > 0 && fractions.Count > 0);
+        Frames.StepUntil(host, () => counts.Count > 0 && fractions.Count > 0);
         hold.Set();
-        Pump.Until(host, () => result != null);
+        Frames.StepUntil(host, () => result != null);
 
         Assert.Equal(body, result);
         Assert.InRange(counts[0], 1UL, 4000UL);
@@ -246,9 +247,9 @@ public class NetworkManagerTests
         download.Progress(fractions.Add);
         download.Done(bytes => result = bytes);
         start.Set();
-        Pump.Until(host, () => fractions.Count > 0);
+        Frames.StepUntil(host, () => fractions.Count > 0);
         hold.Set();
-        Pump.Until(host, () => result != null);
+        Frames.StepUntil(host, () => result != null);
 
         Assert.NotEmpty(fractions);
         Assert.Equal(2000, result!.Length);
@@ -265,7 +266,7 @@ public class NetworkManagerTests
         Exception? error = null;
 
         Net().DownloadRaw(server.Url("/raw")).Catch(e => error = e);
-        Pump.Until(host, () => error != null);
+        Frames.StepUntil(host, () => error != null);
 
         if (emptyBody)
         {

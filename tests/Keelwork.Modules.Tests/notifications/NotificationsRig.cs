@@ -4,6 +4,7 @@ using Keelwork.Modules.Tests.clock;
 using Keelwork.Modules.Tests.localization;
 using Keelwork.Notifications;
 using Platform.Notifications;
+using Keelwork.Testing;
 
 namespace Keelwork.Modules.Tests.notifications;
 
@@ -44,7 +45,7 @@ public sealed class NotificationsRig : IDisposable
 
     public TestApp App { get; private set; } = null!;
 
-    public TestBoot Boot { get; private set; } = null!;
+    public HostBoot Boot { get; private set; } = null!;
 
     public static NotificationLink Link(string path) => Keelwork.Core.Link.Create<NotificationLink>(path);
 
@@ -84,7 +85,7 @@ public sealed class NotificationsRig : IDisposable
     {
         var host = new HeadlessHost(new RuntimeOptions { AssetsFolder = assetsFolder, DataFolder = dataFolder, ReadEnvironment = false });
         LocalNotifications.Clock = Clock;
-        Boot = new TestBoot();
+        Boot = new HostBoot();
         App = new TestApp { Boot = Boot, Local = new EchoLocalization() };
         return host;
     }

@@ -8,58 +8,34 @@ using Keelwork.Notifications;
 using Keelwork.ServerTime;
 using Keelwork.SharedData;
 using Platform.Notifications;
+using Keelwork.Testing;
 
 namespace Keelwork.Modules.Tests.notifications;
 
 /// <summary>The clock, downloads, localisation and notifications started by the container from a manifest, as a product starts them.</summary>
 public sealed class ServicesThroughTheContainerTests : IDisposable
 {
-    private readonly string assets = Directory.CreateTempSubdirectory("kw-services-").FullName;
-    private readonly HeadlessHost host;
-    private readonly TestBoot boot = new();
+    private readonly AppHost<HostApp> host = new(new Dictionary<string, string> { ["language"] = "fr-FR" });
 
     public ServicesThroughTheContainerTests()
     {
-        Directory.CreateDirectory(Path.Combine(assets, "Configs", "Notifications"));
-        File.Copy(Path.Combine(RepositoryAssets.Folder, "localization.txt"), Path.Combine(assets, "localization.txt"));
+        host.CopyRepositoryAsset("localization.txt");
         foreach (var file in new[] { "LocalizationConfig", "NotificationsConfig", "Notifications/MainChannel", "Notifications/ComeBack", "Notifications/ComeBackWeek" })
         {
-            File.Copy(Path.Combine(RepositoryAssets.Folder, "Configs", file + ".json"), Path.Combine(assets, "Configs", file + ".json"));
+            host.CopyRepositoryAsset(Path.Combine("Configs", file + ".json"));
         }
-        File.WriteAllText(Path.Combine(assets, "Configs", "ServicesManifest.json"), "{\"$type\":\"ServicesManifest\","
-            + "\"notifications\":" + Link<AndroidNotificationsManager, INotificationsManager>("Configs/NotificationsConfig") + ","
-            + "\"serializator\":" + Link<JsonSerializator, ISerializator>() + ","
-            + "\"local\":" + Link<LocalizationManager, ILocalizationManager>("Configs/LocalizationConfig") + ","
-            + "\"serverTime\":" + Link<ServerTimeManager, IServerTime>() + ","
-            + "\"net\":" + Link<NetworkManager, INetworkManager>() + ","
-            + "\"timer\":" + Link<Keelwork.CoroutineTimer.CoroutineTimer, Keelwork.Core.ITimer>() + "}");
-        AssetTypes.Register<ServicesManifest>();
-        App.SetState(AppState.Loading);
-        host = new HeadlessHost(new RuntimeOptions { AssetsFolder = assets, ReadEnvironment = false, Settings = new Dictionary<string, string> { ["language"] = "fr-FR" } });
     }
 
-    public void Dispose()
-    {
-        App<ServicesApp>.Unload();
-        host.Dispose();
-        Directory.Delete(assets, recursive: true);
-    }
+    public void Dispose() => host.Dispose();
 
-    private static string Link<TModule, TInterface>(string config = "null") =>
-        "{\"implementationType\":\"" + ModuleRegistry.NameOf(typeof(TModule)) + "\",\"interfaceType\":\"" + ModuleRegistry.NameOf(typeof(TInterface))
-        + "\",\"behaviourLink\":{\"Path\":\"null\"},\"configLink\":{\"Path\":\"" + config + "\"}}";
-
-    private IApp Boot()
-    {
-        var manifest = Assets.Load<ServicesManifest>("Configs/ServicesManifest")!;
-        var ready = App<ServicesApp>.Create(boot, new EngineLogger(), manifest, debugMode: false);
-        for (var frame = 0; frame < 10 && ready.CurrentState == PromiseState.Pending; frame++)
-        {
-            host.Step();
-        }
-        Assert.Equal(PromiseState.Resolved, ready.CurrentState);
-        return App.Core!;
-    }
+    // The order a product lists them in: the notifications first, their dependencies after.
+    private IApp Boot() => host.StartAndWait(
+        ModuleLinks.Json<AndroidNotificationsManager, INotificationsManager>("Configs/NotificationsConfig"),
+        ModuleLinks.Json<JsonSerializator, ISerializator>(),
+        ModuleLinks.Json<LocalizationManager, ILocalizationManager>("Configs/LocalizationConfig"),
+        ModuleLinks.Json<ServerTimeManager, IServerTime>(),
+        ModuleLinks.Json<NetworkManager, INetworkManager>(),
+        ModuleLinks.Json<Keelwork.CoroutineTimer.CoroutineTimer, Keelwork.Core.ITimer>());
 
     [Fact]
     public void ServicesStartAndAnswerThroughTheApplication()
@@ -72,7 +48,6 @@ public sealed class ServicesThroughTheContainerTests : IDisposable
         Assert.Equal("Connexion perdue", app.Local.GetText("connection_lost"));
         Assert.True(app.ServerTime.Now.Value > 0);
         Assert.True(app.GetModule<INotificationsManager>()!.Enabled);
-        host.AssertNoExceptions();
     }
 
     [Fact]
@@ -91,7 +66,7 @@ public sealed class ServicesThroughTheContainerTests : IDisposable
     {
         Boot();
 
-        boot.Pause();
+        host.Boot.Pause();
 
         var scheduled = LocalNotifications.GetScheduledNotifications();
         Assert.Equal(2, scheduled.Count);
@@ -102,11 +77,11 @@ public sealed class ServicesThroughTheContainerTests : IDisposable
     public void RestartedApplicationSchedulesEachReminderOncePerPause()
     {
         Boot();
-        App<ServicesApp>.Unload();
+        App<HostApp>.Unload();
         Boot();
         host.Log.Clear();
 
-        boot.Pause();
+        host.Boot.Pause();
 
         Assert.Equal(2, LocalNotifications.GetScheduledNotifications().Count);
         Assert.Equal(2, host.Log.Lines(LogLevel.Info).Count(l => l.StartsWith("Notification scheduled: ", StringComparison.Ordinal)));

@@ -1,6 +1,7 @@
 using Engine;
 using Keelwork.Modules.Tests.localization;
 using Keelwork.Notifications;
+using Keelwork.Testing;
 
 namespace Keelwork.Modules.Tests.notifications;
 

@@ -1,27 +1,19 @@
 using Engine;
 using Keelwork.Core;
 using Keelwork.LocalCacheManager;
-using Keelwork.Modules.Tests.Timing;
+using Keelwork.Testing;
 
 namespace Keelwork.Modules.Tests.Records;
 
 public sealed class StatefullBehaviourModuleTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { ReadEnvironment = false });
+    private readonly AppHost<HostApp> host = new();
 
-    public void Dispose()
-    {
-        ModulesApp.Unload();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
-    private static CounterModule Start()
+    private CounterModule Start()
     {
-        ModuleRegistry.Register<JsonSerializator>();
-        ModuleRegistry.Register<CounterModule>();
-        var manifest = ModulesManifest.Of(null, ModuleLink.Create<ISerializator>(typeof(JsonSerializator), null, null),
-            ModuleLink.Create<ICounter>(typeof(CounterModule), null, null));
-        ModulesApp.Create(new ModulesBoot(), new EngineLogger(), manifest, false);
+        host.Start(ModuleLinks.Json<JsonSerializator, ISerializator>(), ModuleLinks.Json<CounterModule, ICounter>());
         return (CounterModule)App.Core!.GetModule<ICounter>()!;
     }
 

@@ -2,6 +2,7 @@ using Engine;
 using Keelwork.Core;
 using Keelwork.LocalCacheManager;
 using Keelwork.ServerTime;
+using Keelwork.Testing;
 using ITimer = Keelwork.Core.ITimer;
 using TimerModule = Keelwork.CoroutineTimer.CoroutineTimer;
 
@@ -10,32 +11,17 @@ namespace Keelwork.Modules.Tests.Timing;
 /// <summary>An application booted from its configuration assets with the real timer, record store and clock.</summary>
 public sealed class BootWithCoreModulesTests : IDisposable
 {
-    private readonly string assets = Path.Combine(Path.GetTempPath(), "kw-boot-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host;
+    private readonly AppHost<ModulesApp> host = new();
 
     public BootWithCoreModulesTests()
     {
-        Directory.CreateDirectory(Path.Combine(assets, "Configs"));
-        File.WriteAllText(Path.Combine(assets, "Configs", "BootConfig.json"),
-            "{\"$type\":\"BootConfig\",\"buildNumber\":12,\"modulesManifest\":{\"Path\":\"Configs/ModulesManifest\"}}");
-        File.WriteAllText(Path.Combine(assets, "Configs", "ModulesManifest.json"), "{\"$type\":\"ModulesManifest\","
-            + "\"timer\":" + ModulesManifest.LinkJson(typeof(TimerModule), typeof(ITimer)) + ","
-            + "\"serializator\":" + ModulesManifest.LinkJson(typeof(JsonSerializator), typeof(ISerializator)) + ","
-            + "\"serverTime\":" + ModulesManifest.LinkJson(typeof(ServerTimeManager), typeof(IServerTime)) + "}");
-        AssetTypes.Register<ModulesManifest>();
-        ModuleRegistry.Register<TimerModule>();
-        ModuleRegistry.Register<JsonSerializator>();
-        ModuleRegistry.Register<ServerTimeManager>();
-        App.SetState(AppState.Loading);
-        host = new HeadlessHost(new RuntimeOptions { AssetsFolder = assets, ReadEnvironment = false });
+        host.WriteBootAndManifest(12,
+            ModuleLinks.Json<TimerModule, ITimer>(),
+            ModuleLinks.Json<JsonSerializator, ISerializator>(),
+            ModuleLinks.Json<ServerTimeManager, IServerTime>());
     }
 
-    public void Dispose()
-    {
-        ModulesApp.Unload();
-        host.Dispose();
-        Directory.Delete(assets, true);
-    }
+    public void Dispose() => host.Dispose();
 
     private ModulesBoot Boot()
     {
@@ -65,10 +51,10 @@ public sealed class BootWithCoreModulesTests : IDisposable
         var boot = Boot();
         host.Step();
 
-        host.SendFocus(false);
-        host.SendPause(true);
-        host.SendPause(false);
-        host.SendFocus(true);
+        host.Host.SendFocus(false);
+        host.Host.SendPause(true);
+        host.Host.SendPause(false);
+        host.Host.SendFocus(true);
         var beforeFrame = boot.Lines.ToArray();
         host.Step();
 
@@ -84,12 +70,12 @@ public sealed class BootWithCoreModulesTests : IDisposable
 
         boot.IgnoreNextPauseEvent();
         host.Step();
-        host.SendFocus(false);
-        host.SendPause(true);
-        host.SendPause(false);
-        host.SendFocus(true);
+        host.Host.SendFocus(false);
+        host.Host.SendPause(true);
+        host.Host.SendPause(false);
+        host.Host.SendFocus(true);
         host.Step(2);
-        host.SendPause(true);
+        host.Host.SendPause(true);
 
         Assert.Equal(["Boot.OnAppFocusChanged False", "OnFocused False", "OnFocused True", "Boot.OnAppFocusChanged True", "OnPaused", "Boot.OnAppPaused"], boot.Lines);
     }
@@ -110,6 +96,5 @@ public sealed class BootWithCoreModulesTests : IDisposable
         host.Step(2);
         Assert.Equal(PromiseState.Resolved, wait.CurrentState);
         Assert.False(((TimerModule)oldTimer).IsAlive);
-        host.AssertNoExceptions();
     }
 }
