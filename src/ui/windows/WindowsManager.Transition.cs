@@ -202,7 +202,7 @@ public partial class WindowsManager
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            Engine.Log.Exception(e);
         }
     }
 }

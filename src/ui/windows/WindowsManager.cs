@@ -59,7 +59,7 @@ public partial class WindowsManager : BehaviourModule, IWindowsManager
         var resources = App.ResourcesManager;
         if (resources == null)
         {
-            Log.Error("No resource loader: no window can be created");
+            Engine.Log.Error("No resource loader: no window can be created");
         }
         else
         {
@@ -80,7 +80,7 @@ public partial class WindowsManager : BehaviourModule, IWindowsManager
         var name = template.SceneObject.Name;
         if (windowInstances.ContainsKey(type))
         {
-            Log.Error("Ignoring window " + name + " of type " + type.Name + ". Already added! Remove the duplicate from assets/" + windowsResourcesFolder);
+            Engine.Log.Error("Ignoring window " + name + " of type " + type.Name + ". Already added! Remove the duplicate from assets/" + windowsResourcesFolder);
             return;
         }
 
@@ -93,8 +93,8 @@ public partial class WindowsManager : BehaviourModule, IWindowsManager
         }
         catch (Exception e)
         {
-            Log.Exception(e);
-            Log.Error("Window <b>" + name + "</b> not initialized! Exception was thrown. Ignoring...");
+            Engine.Log.Exception(e);
+            Engine.Log.Error("Window <b>" + name + "</b> not initialized! Exception was thrown. Ignoring...");
             copy.SetActive(false);
             return;
         }
@@ -213,7 +213,7 @@ public partial class WindowsManager : BehaviourModule, IWindowsManager
         {
             return window as T;
         }
-        Log.Error(NotFound(typeof(T)).Message);
+        Engine.Log.Error(NotFound(typeof(T)).Message);
         return null;
     }
 
@@ -255,7 +255,7 @@ public partial class WindowsManager : BehaviourModule, IWindowsManager
             }
             else
             {
-                Log.Error("Cannot put a window on the stack that this manager does not own: " + window);
+                Engine.Log.Error("Cannot put a window on the stack that this manager does not own: " + window);
             }
         }
         QueueSetStack(list);
@@ -289,7 +289,7 @@ public partial class WindowsManager : BehaviourModule, IWindowsManager
     {
         if (window == null)
         {
-            Log.Error("Cannot show window! Argument is null");
+            Engine.Log.Error("Cannot show window! Argument is null");
             return;
         }
         actionQueue.Enqueue(new WindowAction(window.IsFullScreen ? WindowActionKind.ShowFullScreen : WindowActionKind.ShowSingle, window));
@@ -362,7 +362,7 @@ public partial class WindowsManager : BehaviourModule, IWindowsManager
         created.Type = type;
         Objects.KeepAcrossLoads(obj);
         canvases.Add(created);
-        Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Canvas root of type {0} not found. Creating default one", type));
+        Engine.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Canvas root of type {0} not found. Creating default one", type));
         return created;
     }
 
@@ -380,7 +380,7 @@ public partial class WindowsManager : BehaviourModule, IWindowsManager
             }
             else
             {
-                Log.Error(NotFound(type).Message);
+                Engine.Log.Error(NotFound(type).Message);
             }
         }
         return list;
