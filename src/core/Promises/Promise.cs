@@ -53,6 +53,9 @@ public sealed class Promise : IPromise, IDisposable
     // so it goes back to the pool when its settling run ends instead of waiting for the collector.
     private bool combinatorOnly;
 
+    // Told the id of this use when the promise goes back to its pool.
+    private IPromiseRecycleWatcher? recycleWatcher;
+
     private Promise()
     {
         Id = NextId();
@@ -304,7 +307,11 @@ public sealed class Promise : IPromise, IDisposable
         joinTotal = 0;
         joinProgress = null;
         combinatorOnly = false;
+        recycleWatcher = null;
     }
+
+    /// <summary>Has <paramref name="watcher"/> told the id of this use when the promise goes back to its pool.</summary>
+    internal void WatchRecycling(IPromiseRecycleWatcher watcher) => recycleWatcher = watcher;
 
     /// <summary>A pending promise that only a combinator will hold: it goes back to the pool once it has settled.</summary>
     internal static Promise CreateForCombinator()
@@ -708,11 +715,16 @@ public sealed class Promise : IPromise, IDisposable
     // settling run of a promise that only a combinator held. Either way once per use.
     private void Recycle()
     {
+        IPromiseRecycleWatcher? watcher;
+        int endedId;
         lock (locker)
         {
+            watcher = recycleWatcher;
+            endedId = Id;
             Dispose();
             Id = NextId();
             pool.Push(this);
         }
+        watcher?.Recycled(endedId);
     }
 }

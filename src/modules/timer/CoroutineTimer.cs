@@ -17,8 +17,10 @@ public class CoroutineTimer : BehaviourModule, ITimer
     private static readonly Action NoAction = static () => { };
 
     // A finished wait keeps its entry (so Cancel still answers true for it) but not its routine, which would
-    // pin the wait's promise and keep it from going back to its pool.
+    // pin the wait's promise and keep it from going back to its pool. Once the promise is back there its id is
+    // never asked about again, so the entry goes too and the table holds only waits someone can still name.
     private readonly Dictionary<int, Routine?> activeCoroutines = new(64);
+    private readonly RecycledWaitIds recycledWaits = new();
 
     // The queue is its own lock. Held while the queued actions run; re-entrant for the main thread.
     private readonly Queue<Action?> actionQueue = new();
@@ -108,8 +110,16 @@ public class CoroutineTimer : BehaviourModule, ITimer
         return promise;
     }
 
+    /// <summary>Entries of the wait table: started waits whose promises have not gone back to their pool.</summary>
+    internal int WaitEntryCount => activeCoroutines.Count;
+
     protected override void Update()
     {
+        var recycled = recycledWaits.Take();
+        for (var i = 0; i < recycled.Count; i++)
+        {
+            activeCoroutines.Remove(recycled[i]);
+        }
         try
         {
             onUpdate();
@@ -139,6 +149,7 @@ public class CoroutineTimer : BehaviourModule, ITimer
     private IPromise StartNew(Promise promise, IEnumerator routine)
     {
         var id = promise.Id;
+        promise.WatchRecycling(recycledWaits);
         EnqueueForMainThread(() =>
         {
             var handle = StartRoutine(routine);

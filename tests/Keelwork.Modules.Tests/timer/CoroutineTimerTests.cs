@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Keelwork.Core;
 using TimerModule = Keelwork.CoroutineTimer.CoroutineTimer;
@@ -188,6 +189,46 @@ public sealed class CoroutineTimerTests : IDisposable
         Assert.True(timer.Cancel(finished));
         Assert.False(timer.Cancel(finished));
         Assert.Equal(PromiseState.Resolved, finished.CurrentState);
+    }
+
+    [Fact]
+    public void WaitTableForgetsWaitsWhosePromisesWentBackToThePool()
+    {
+        var held = timer.WaitFor(0f);
+        StartAndDrop(finished: 500, running: 1);
+        Step(3);
+        Assert.Equal(502, timer.WaitEntryCount);
+
+        Collect();
+        Step();
+
+        // Left: the finished wait still held (its answer must not change) and the running one, whose routine holds it.
+        Assert.Equal(2, timer.WaitEntryCount);
+        Assert.True(timer.Cancel(held));
+        Assert.False(timer.Cancel(held));
+        Assert.Equal(1, timer.WaitEntryCount);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void StartAndDrop(int finished, int running)
+    {
+        for (var i = 0; i < finished; i++)
+        {
+            timer.WaitForNextFrame();
+        }
+        for (var i = 0; i < running; i++)
+        {
+            timer.WaitFor(1000f);
+        }
+    }
+
+    private static void Collect()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
     }
 
     [Fact]
