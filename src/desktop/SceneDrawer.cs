@@ -36,8 +36,11 @@ sealed class SceneDrawer : IDisposable
         }
     }
 
-    /// <summary>Draws every live shape as <paramref name="camera"/> sees it into a viewport of <paramref name="width"/> by <paramref name="height"/>.</summary>
-    public void Draw(Camera camera, int width, int height)
+    /// <summary>
+    /// Draws every live shape as <paramref name="camera"/> sees it into a viewport of <paramref name="width"/> by
+    /// <paramref name="height"/>, then the world-space canvases of <paramref name="worldCanvases"/> (when given) in the same pass.
+    /// </summary>
+    public void Draw(Camera camera, int width, int height, CanvasDrawer? worldCanvases = null)
     {
         var eye = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
@@ -80,6 +83,7 @@ sealed class SceneDrawer : IDisposable
         }
 
         particles.Draw(camera.Transform.Right, camera.Transform.Up);
+        worldCanvases?.DrawWorld();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
     }

@@ -246,13 +246,14 @@ public sealed class WindowHost
         var height = Raylib.GetScreenHeight();
         var camera = Camera.Main;
         Raylib.ClearBackground(camera is null ? RlColor.Black : camera.ClearColor.ToRaylib());
+        canvases!.Prepare(width, height);
         if (camera is not null)
         {
-            scene!.Draw(camera, width, height);
+            scene!.Draw(camera, width, height, canvases);
         }
 
         // Screen labels belong to the scene's layer: every canvas (a pop-up's backdrop too) draws over them.
         labels!.Draw(width, height);
-        canvases!.Draw(width, height);
+        canvases.Draw();
     }
 }

@@ -32,6 +32,7 @@ sealed class CanvasDrawer : IDisposable
     readonly Vector2[] fanWindow = new Vector2[FillGeometry.MaxRadialPoints];
     ScissorRect clip;
     bool turned;
+    bool inWorld;
     int windowWidth;
     int windowHeight;
     double now;
@@ -49,14 +50,76 @@ sealed class CanvasDrawer : IDisposable
     /// <summary>The metrics to hand to the UI's text layout while this drawer draws.</summary>
     public ITextMeasurer Measurer => measurer;
 
-    /// <summary>Draws the engine's canvas draw list; once per frame, after the scene and before the overlays.</summary>
-    public void Draw(int width, int height)
+    /// <summary>Walks the canvases for this frame's drawing; once per frame, before the scene (world canvases draw in it).</summary>
+    public void Prepare(int width, int height)
     {
         windowWidth = width;
         windowHeight = height;
         now = Raylib.GetTime();
         focused = EventSystem.FocusedInput;
         list.Build();
+    }
+
+    /// <summary>
+    /// Draws the world-space canvases inside the 3D pass (its camera matrices set): each in its object's plane, hidden by
+    /// what is nearer, seen from both sides, in tree order without writing depth (so its own layers never fight).
+    /// </summary>
+    public void DrawWorld()
+    {
+        var layers = list.WorldLayers;
+        if (layers.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        inWorld = true;
+        clip = new ScissorRect(int.MinValue / 2, int.MinValue / 2, int.MaxValue, int.MaxValue);
+        var items = list.WorldItems;
+        try
+        {
+            for (var l = 0; l < layers.Count; l++)
+            {
+                var layer = layers[l];
+                // The items' plane runs y down, as window pixels do: flip it back before the canvas's own transform.
+                var toWorld = Matrix4x4.CreateScale(1f, -1f, 1f) * layer.CanvasToWorld;
+                Rlgl.PushMatrix();
+                Rlgl.MultMatrixf(Matrix4x4.Transpose(toWorld));
+                for (var i = layer.Start; i < layer.Start + layer.Count; i++)
+                {
+                    var item = items[i];
+                    if (item.Color.a <= 0f)
+                    {
+                        continue;
+                    }
+
+                    try
+                    {
+                        DrawItem(item);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e);
+                    }
+                }
+
+                Rlgl.PopMatrix();
+            }
+        }
+        finally
+        {
+            inWorld = false;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>Draws the screen canvases of <see cref="Prepare"/>'s walk; once per frame, after the scene and the screen labels.</summary>
+    public void Draw()
+    {
         var items = list.Items;
         var scissorOn = false;
         for (var i = 0; i < items.Count; i++)
@@ -121,7 +184,7 @@ sealed class CanvasDrawer : IDisposable
     // Whether a window rectangle can be seen through the current clip; a turned item is not culled.
     bool Visible(Rectangle rect)
     {
-        return turned || (rect.X < clip.Right && rect.X + rect.Width > clip.X && rect.Y < clip.Bottom && rect.Y + rect.Height > clip.Y);
+        return turned || inWorld || (rect.X < clip.Right && rect.X + rect.Width > clip.X && rect.Y < clip.Bottom && rect.Y + rect.Height > clip.Y);
     }
 
     void DrawItem(in CanvasDrawItem item)

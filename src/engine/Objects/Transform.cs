@@ -128,7 +128,7 @@ public sealed class Transform
             {
                 layout = SceneObject.GetComponent<LayoutRect>();
             }
-            return layout;
+            return layout != null && !layout.IsWorldCanvas ? layout : null;
         }
     }
 

@@ -17,10 +17,21 @@ public sealed class CanvasDrawList
     private readonly List<CanvasDrawItem> items = new();
     private readonly List<Layer> layers = new();
     private readonly List<int> layerOrder = new();
+    private readonly List<CanvasDrawItem> worldItems = new();
+    private readonly List<WorldCanvasLayer> worldLayers = new();
     private float windowHeight;
 
-    /// <summary>What to draw, bottom first, as of the last <see cref="Build"/>.</summary>
+    /// <summary>What to draw over the 3D scene, bottom first, as of the last <see cref="Build"/>.</summary>
     public IReadOnlyList<CanvasDrawItem> Items => items;
+
+    /// <summary>
+    /// What world-space canvases draw, canvas by canvas (<see cref="WorldLayers"/>). An item's <see cref="CanvasDrawItem.ToWindow"/>
+    /// maps to its canvas's plane in canvas units with y running down (as window pixels do); masks do not clip there.
+    /// </summary>
+    public IReadOnlyList<CanvasDrawItem> WorldItems => worldItems;
+
+    /// <summary>The world-space canvases, in sort order.</summary>
+    public IReadOnlyList<WorldCanvasLayer> WorldLayers => worldLayers;
 
     /// <summary>Walks every live canvas for the current screen; replaces <see cref="Items"/>.</summary>
     public void Build()
@@ -29,12 +40,18 @@ public sealed class CanvasDrawList
         items.Clear();
         layers.Clear();
         layerOrder.Clear();
+        worldItems.Clear();
+        worldLayers.Clear();
         windowHeight = Screen.Height;
         var live = Canvas.Live;
         for (var i = 0; i < live.Count; i++)
         {
             var canvas = live[i];
-            if (canvas.IsActiveAndEnabled)
+            if (canvas.IsActiveAndEnabled && canvas.renderMode == CanvasRenderMode.WorldSpace)
+            {
+                BuildWorld(canvas);
+            }
+            else if (canvas.IsActiveAndEnabled)
             {
                 layers.Add(new Layer(canvas, CanvasInheritance.Of(canvas.SceneObject.Parent), false, default));
             }
@@ -96,6 +113,28 @@ public sealed class CanvasDrawList
         return false;
     }
 
+    // A world-space canvas walks into its own items; what sorts itself inside it stays in its tree order.
+    private void BuildWorld(Canvas canvas)
+    {
+        var start = raw.Count;
+        try
+        {
+            // Canvas units (y up) to the plane's y-down units, as the drawer draws.
+            Walk(canvas.SceneObject, canvas, new Matrix3x2(1f, 0f, 0f, -1f, 0f, 0f), CanvasInheritance.Of(canvas.SceneObject.Parent), false, default, true, true);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        var first = worldItems.Count;
+        for (var i = start; i < raw.Count; i++)
+        {
+            worldItems.Add(raw[i]);
+        }
+        raw.RemoveRange(start, raw.Count - start);
+        worldLayers.Add(new WorldCanvasLayer(canvas, canvas.Transform.LocalToWorld, first, worldItems.Count - first));
+    }
+
     // Layers in drawing order: by sort order, then in the order they were found (root canvases come sorted already).
     private void InsertInOrder(int index)
     {
@@ -114,10 +153,10 @@ public sealed class CanvasDrawList
         var scale = canvas.Scale;
         // Canvas units (y up) to window pixels (y down): the one flip between the two spaces.
         var toWindow = new Matrix3x2(scale, 0f, 0f, -scale, 0f, windowHeight);
-        Walk(canvas.SceneObject, canvas, toWindow, layer.Inherited, layer.Clipped, layer.Clip, true);
+        Walk(canvas.SceneObject, canvas, toWindow, layer.Inherited, layer.Clipped, layer.Clip, true, false);
     }
 
-    private void Walk(SceneObject obj, Canvas canvas, in Matrix3x2 toWindow, CanvasInheritance inherited, bool clipped, RectF clip, bool isLayerRoot)
+    private void Walk(SceneObject obj, Canvas canvas, in Matrix3x2 toWindow, CanvasInheritance inherited, bool clipped, RectF clip, bool isLayerRoot, bool inWorld)
     {
         if (!obj.activeSelf || !obj.alive)
         {
@@ -134,7 +173,7 @@ public sealed class CanvasDrawList
                     {
                         return;
                     }
-                    if (nested.overrideSorting)
+                    if (nested.overrideSorting && !inWorld)
                     {
                         layers.Add(new Layer(nested, inherited, clipped, clip));
                         return;
@@ -167,7 +206,7 @@ public sealed class CanvasDrawList
         {
             return;
         }
-        if (mask != null)
+        if (mask != null && !inWorld)
         {
             var rect = mask.SceneObject.AddUI();
             var window = LayoutRect.Bounds(rect.Rect, rect.LocalToCanvasMatrix * toWindow);
@@ -181,7 +220,7 @@ public sealed class CanvasDrawList
         }
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], canvas, toWindow, inherited, clipped, clip, false);
+            Walk(children[i], canvas, toWindow, inherited, clipped, clip, false, inWorld);
         }
     }
 

@@ -317,7 +317,14 @@ public static class EventSystem
     private static Canvas? TopCanvas()
     {
         var live = Canvas.Live;
-        return live.Count > 0 ? live[^1] : null;
+        for (var i = live.Count - 1; i >= 0; i--)
+        {
+            if (live[i].renderMode == CanvasRenderMode.ScreenSpace)
+            {
+                return live[i];
+            }
+        }
+        return null;
     }
 
     private static Graphic? Raycast(Vector2 window, out Canvas? canvas)

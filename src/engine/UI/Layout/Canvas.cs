@@ -25,6 +25,9 @@ public sealed class Canvas : Behaviour
     /// </summary>
     [EditorField] public bool overrideSorting;
 
+    /// <summary>Over the window or in the 3D scene; a nested canvas follows its root's.</summary>
+    [EditorField] public CanvasRenderMode renderMode;
+
     [EditorField] public Vector2 referenceResolution = new(Screen.DefaultWidth, Screen.DefaultHeight);
 
     /// <summary>0 matches the window's width, 1 its height; between them a logarithmic blend.</summary>
@@ -58,7 +61,10 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>Window pixels per canvas unit; a nested canvas uses its root canvas's.</summary>
+    /// <summary>True for a root canvas drawn in the 3D scene (see <see cref="CanvasRenderMode.WorldSpace"/>).</summary>
+    public bool IsWorldSpace => renderMode == CanvasRenderMode.WorldSpace && IsRoot;
+
+    /// <summary>Window pixels per canvas unit; a nested canvas uses its root canvas's; 1 in world space.</summary>
     public float Scale
     {
         get
@@ -67,6 +73,10 @@ public sealed class Canvas : Behaviour
             if (!ReferenceEquals(root, this))
             {
                 return root.Scale;
+            }
+            if (renderMode == CanvasRenderMode.WorldSpace)
+            {
+                return 1f;
             }
             var reference = referenceResolution;
             if (reference.X <= 0f || reference.Y <= 0f)

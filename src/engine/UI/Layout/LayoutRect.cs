@@ -250,6 +250,12 @@ public sealed class LayoutRect : Component
     {
         // A root canvas covers the whole canvas wherever its object sits; anything else is laid out in its parent.
         var canvas = SceneObject.GetComponent<Canvas>();
+        if (canvas != null && canvas.IsWorldSpace)
+        {
+            // In the 3D scene the canvas has its own size, laid out about its object's origin.
+            isRoot = false;
+            return default;
+        }
         if (canvas != null && canvas.IsRoot)
         {
             isRoot = true;
@@ -313,6 +319,15 @@ public sealed class LayoutRect : Component
         var local = transform.LocalScale;
         var scale = new Vector2(local.X, local.Y);
         var angle = AngleAboutZ(transform.LocalRotation);
+        if (IsWorldCanvas)
+        {
+            // A world-space canvas's own transform places its plane in the scene; its space is canvas space.
+            scale = Vector2.One;
+            angle = 0f;
+            parentWorld = Matrix3x2.Identity;
+            parentScale = Vector2.One;
+            parent = null;
+        }
         if (worldValid && rect == wRect && scale == wScale && angle == wAngle && wHasParent == (parent != null) && parentWorld == wParent)
         {
             return;
@@ -333,6 +348,16 @@ public sealed class LayoutRect : Component
         own *= Matrix3x2.CreateTranslation(pivotPoint);
         world = own * parentWorld;
         worldScale = scale * parentScale;
+    }
+
+    /// <summary>True on the object of a world-space root canvas: its transform is a 3D one, not part of the layout.</summary>
+    internal bool IsWorldCanvas
+    {
+        get
+        {
+            var canvas = SceneObject.GetComponent<Canvas>();
+            return canvas != null && canvas.IsWorldSpace;
+        }
     }
 
     /// <summary>The turn about z of a rotation, in radians counter-clockwise (canvas y up): where it takes the x axis.</summary>
