@@ -1,19 +1,46 @@
+using System.Globalization;
 using Engine;
 
 namespace GAME;
 
-/// <summary>A settings pop-up built with the toolkit's control builders, shown over the first scene.</summary>
+/// <summary>
+/// A settings pop-up built with the toolkit's control builders: a "Settings" button in the top-right corner opens it over
+/// the first scene, Cancel, Save or a tap on the dimmed backdrop closes it. The setting "openSettings" opens it at start.
+/// </summary>
 public static class UIDemoPanel
 {
-    /// <summary>Builds the pop-up on its own canvas.</summary>
+    /// <summary>The name of the pop-up's root object.</summary>
+    public const string PopupName = "Settings Popup";
+
+    /// <summary>Builds the button and the (closed) pop-up on their own canvas.</summary>
     public static Canvas Build()
     {
         var canvas = new SceneObject("Demo Canvas").AddComponent<Canvas>();
         canvas.sortingOrder = 10;
-        var root = canvas.SceneObject;
         var theme = Theme.Default;
 
-        var panel = UIFactory.Panel(root, "Settings Panel").PlaceFromTopLeft(40, 190, 460, 640).SceneObject;
+        var open = UIFactory.Button(canvas.SceneObject, "Settings").PlaceAt(368, 24, 148, 52);
+        open.GetComponentInChildren<Label>()!.fontSize = theme.SmallFontSize;
+        var popup = UIObject.Create(PopupName, canvas.SceneObject).AddUI();
+        open.onClick += () =>
+        {
+            popup.SceneObject.SetActive(true);
+            popup.SceneObject.SetAsLastSibling();
+        };
+        popup.FillParent();
+        var backdrop = UIFactory.Backdrop(popup.SceneObject);
+        var close = backdrop.SceneObject.AddComponent<Button>();
+        close.colors = theme.ControlColors;
+        close.onClick += () => popup.SceneObject.SetActive(false);
+        BuildPanel(popup.SceneObject, () => popup.SceneObject.SetActive(false), theme);
+        popup.SceneObject.SetActive(Settings.GetBool("openSettings"));
+
+        return canvas;
+    }
+
+    static void BuildPanel(SceneObject parent, Action close, Theme theme)
+    {
+        var panel = UIFactory.Panel(parent, "Settings Panel").PlaceFromTopLeft(40, 160, 460, 640).SceneObject;
         UIFactory.Label(panel, "Settings", theme.TitleFontSize, TextAnchor.MiddleCenter).PlaceAt(24, 18, 412, 50).bold = true;
         UIFactory.InputField(panel, "Your name").PlaceAt(24, 84, 412, 60);
         UIFactory.Toggle(panel, "Sound effects", isOn: true).PlaceAt(24, 160, 412, 48);
@@ -33,9 +60,8 @@ public static class UIDemoPanel
         buttons.spacing = theme.Spacing;
         buttons.childForceExpandWidth = true;
         buttons.childForceExpandHeight = true;
-        UIFactory.Button(buttons.SceneObject, "Cancel");
-        UIFactory.Button(buttons.SceneObject, "Save");
-        return canvas;
+        UIFactory.Button(buttons.SceneObject, "Cancel", close);
+        UIFactory.Button(buttons.SceneObject, "Save", close);
     }
 
     // One leaderboard-like row: rank, name, score, laid out by a horizontal group.
@@ -45,10 +71,10 @@ public static class UIDemoPanel
         row.spacing = theme.Spacing;
         row.padding = new RectOffset(8, 8, 4, 4);
         row.childAlignment = TextAnchor.MiddleLeft;
-        var rankLabel = UIFactory.Label(row.SceneObject, rank.ToString(System.Globalization.CultureInfo.InvariantCulture), theme.SmallFontSize, color: theme.AccentColor);
+        var rankLabel = UIFactory.Label(row.SceneObject, rank.ToString(CultureInfo.InvariantCulture), theme.SmallFontSize, color: theme.AccentColor);
         rankLabel.bold = true;
         rankLabel.SceneObject.AddComponent<LayoutElement>().preferredWidth = 28;
         UIFactory.Label(row.SceneObject, name, theme.SmallFontSize).SceneObject.AddComponent<LayoutElement>().flexibleWidth = 1;
-        UIFactory.Label(row.SceneObject, score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), theme.SmallFontSize, TextAnchor.MiddleRight, theme.MutedTextColor);
+        UIFactory.Label(row.SceneObject, score.ToString("N0", CultureInfo.InvariantCulture), theme.SmallFontSize, TextAnchor.MiddleRight, theme.MutedTextColor);
     }
 }
