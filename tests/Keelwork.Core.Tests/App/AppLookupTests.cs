@@ -1,4 +1,5 @@
 using Engine;
+using Keelwork.Testing;
 
 namespace Keelwork.Core.Tests.Container;
 
@@ -10,7 +11,7 @@ public sealed class AppLookupTests : IDisposable
 
     private static IApp Start(params ModuleLink?[] links)
     {
-        TestApp.Create(new NullBoot(), new EngineLogger(), TestManifest.Of(links), false);
+        TestApp.Create(new HostBoot(), new EngineLogger(), TestManifest.Of(links), false);
         return App.Core!;
     }
 
@@ -112,7 +113,7 @@ public sealed class AppLookupTests : IDisposable
     [Fact]
     public void ContainerWithTheRuntimeFactoryCreatesNothingUntilAsked()
     {
-        TestApp.Create(new NullBoot(), new EngineLogger(), new RuntimeModuleFactory(), false);
+        TestApp.Create(new HostBoot(), new EngineLogger(), new RuntimeModuleFactory(), false);
         var app = App.Core!;
 
         Assert.True(App.Initialized);

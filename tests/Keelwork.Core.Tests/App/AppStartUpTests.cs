@@ -1,4 +1,5 @@
 using Engine;
+using Keelwork.Testing;
 
 namespace Keelwork.Core.Tests.Container;
 
@@ -9,7 +10,7 @@ public sealed class AppStartUpTests : IDisposable
     public void Dispose() => host.Dispose();
 
     private static IPromise Start(TestManifest manifest, bool debugMode = false) =>
-        TestApp.Create(new NullBoot(), new EngineLogger(), manifest, debugMode);
+        TestApp.Create(new HostBoot(), new EngineLogger(), manifest, debugMode);
 
     private static ModuleLink Link<TModule, TInterface>() => TestManifest.Link<TModule, TInterface>();
 
@@ -154,6 +155,7 @@ public sealed class AppStartUpTests : IDisposable
         var app = App.Core!;
         Assert.Null(((Module)app.GetModule<IModuleC>()!).InitPromise);
         Assert.Null(((Module)app.GetModule<IModuleD>()!).InitPromise);
+        Assert.Contains(host.TakeExceptions(), e => e.Message.Contains("ModuleB failed", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -173,7 +175,7 @@ public sealed class AppStartUpTests : IDisposable
         Assert.True(((Module)App.Core!.GetModule<IModuleB>()!).Initialized);
         Assert.Contains("OnInit ModuleC", Journal.Lines);
         Assert.Empty(host.Log.Lines(LogLevel.Error));
-        Assert.Single(host.Log.Lines(LogLevel.Exception), l => l.Contains("ModuleB cannot finish its start", StringComparison.Ordinal));
+        Assert.Single(host.TakeExceptions().Select(e => e.Message), l => l.Contains("ModuleB cannot finish its start", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -188,6 +190,7 @@ public sealed class AppStartUpTests : IDisposable
         ScriptedModule.Scripts[typeof(ModuleB)].Start!.Reject(new Exception("late failure"));
         Assert.Equal(PromiseState.Resolved, ready.CurrentState);
         Assert.Equal(AppState.ModulesInitialized, App.State);
+        Assert.Contains(host.TakeExceptions(), e => e.Message.Contains("late failure", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -201,7 +204,7 @@ public sealed class AppStartUpTests : IDisposable
         Assert.Contains("Cannot find any implementation of type <b>" + link + "</b>!", host.Log.Lines(LogLevel.Error));
         Assert.Contains("Cannot create module of type < b >UnconstructibleModule</ b > that implements < b >IModuleE</ b >.", host.Log.Lines(LogLevel.Info));
         Assert.Contains("Cannot initialize module " + link + ". Exception was thrown. Skipping...", host.Log.Lines(LogLevel.Error));
-        Assert.Contains(host.Log.Lines(LogLevel.Exception),
+        Assert.Contains(host.TakeExceptions().Select(e => e.Message),
             l => l.Contains("Cannot create module of type <b>UnconstructibleModule</b> that implements <b>IModuleE</b>.", StringComparison.Ordinal));
         Assert.Contains("OnInit ModuleB", Journal.Lines);
     }

@@ -47,6 +47,6 @@ public sealed class AppStateTests : IDisposable
         App.SetState(AppState.CoreModulesInitialized);
 
         Assert.True(ran);
-        Assert.Contains(host.Log.Lines(LogLevel.Exception), l => l.Contains("bad action", StringComparison.Ordinal));
+        Assert.Contains(host.TakeExceptions().Select(e => e.Message), l => l.Contains("bad action", StringComparison.Ordinal));
     }
 }

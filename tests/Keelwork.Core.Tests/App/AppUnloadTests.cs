@@ -1,6 +1,7 @@
 using Engine;
 using Keelwork.Core.Pooling;
 using Keelwork.Core.Tests.Pools;
+using Keelwork.Testing;
 
 namespace Keelwork.Core.Tests.Container;
 
@@ -17,7 +18,7 @@ public sealed class AppUnloadTests : IDisposable
     public void UnloadReleasesModulesInRegistrationOrderAndRenewsTheInitPromise()
     {
         ScriptedModule.Scripts[typeof(ModuleA)] = new ModuleScript { DependsOn = [typeof(IModuleC)] };
-        var old = TestApp.Create(new NullBoot(), new EngineLogger(), Manifest(), false);
+        var old = TestApp.Create(new HostBoot(), new EngineLogger(), Manifest(), false);
         Journal.Lines.Clear();
 
         TestApp.Unload();
@@ -34,13 +35,13 @@ public sealed class AppUnloadTests : IDisposable
     public void ModuleThatThrowsOnUnloadIsLoggedAndTheRestStillUnload()
     {
         ScriptedModule.Scripts[typeof(ModuleA)] = new ModuleScript { ThrowsOnUnload = true };
-        TestApp.Create(new NullBoot(), new EngineLogger(), Manifest(), false);
+        TestApp.Create(new HostBoot(), new EngineLogger(), Manifest(), false);
         Journal.Lines.Clear();
 
         TestApp.Unload();
 
         Assert.Equal(["Unload ModuleA", "Unload ModuleB", "Unload ModuleC"], Journal.Lines);
-        Assert.Contains(host.Log.Lines(LogLevel.Exception), l => l.Contains("ModuleA cannot unload", StringComparison.Ordinal));
+        Assert.Contains(host.TakeExceptions().Select(e => e.Message), l => l.Contains("ModuleA cannot unload", StringComparison.Ordinal));
         Assert.Null(App.Core);
     }
 
@@ -48,7 +49,7 @@ public sealed class AppUnloadTests : IDisposable
     public void PooledItemThatThrowsOnDisposeDoesNotStopTheTearDown()
     {
         var manifest = Manifest();
-        TestApp.Create(new NullBoot(), new EngineLogger(), manifest, false);
+        TestApp.Create(new HostBoot(), new EngineLogger(), manifest, false);
         var made = new List<Item>();
         var faulty = Pool.Create(() => Made(made, new Item("Faulty") { ThrowsOnDispose = true }));
         faulty.WarmUp(2);
@@ -61,8 +62,8 @@ public sealed class AppUnloadTests : IDisposable
         Assert.Equal(PromiseState.Pending, App.InitPromise.CurrentState);
         Assert.All(made, item => Assert.Equal(1, item.Disposed));
         Assert.Equal(0, Pool.PoolsCount);
-        Assert.Equal(2, host.Log.Lines(LogLevel.Exception).Count(l => l.Contains("Faulty cannot be disposed", StringComparison.Ordinal)));
-        Assert.Equal(PromiseState.Resolved, TestApp.Create(new NullBoot(), new EngineLogger(), manifest, false).CurrentState);
+        Assert.Equal(2, host.TakeExceptions().Select(e => e.Message).Count(l => l.Contains("Faulty cannot be disposed", StringComparison.Ordinal)));
+        Assert.Equal(PromiseState.Resolved, TestApp.Create(new HostBoot(), new EngineLogger(), manifest, false).CurrentState);
     }
 
     private static Item Made(List<Item> made, Item item)
@@ -75,13 +76,13 @@ public sealed class AppUnloadTests : IDisposable
     public void RecreatedApplicationNeverHandsOutAModuleOfTheOldOne()
     {
         var manifest = Manifest();
-        TestApp.Create(new NullBoot(), new EngineLogger(), manifest, false);
+        TestApp.Create(new HostBoot(), new EngineLogger(), manifest, false);
         var link = manifest.GetModuleLinks().First();
         var old = link.GetModule<IModuleA>();
 
         TestApp.Unload();
         Assert.Null(link.GetModule<IModuleA>());
-        var ready = TestApp.Create(new NullBoot(), new EngineLogger(), manifest, false);
+        var ready = TestApp.Create(new HostBoot(), new EngineLogger(), manifest, false);
 
         Assert.Equal(PromiseState.Resolved, ready.CurrentState);
         var fresh = link.GetModule<IModuleA>();

@@ -1,5 +1,6 @@
 using Engine;
 using Keelwork.Core.Tests.Container;
+using Keelwork.Testing;
 
 namespace Keelwork.Core.Tests.Booting;
 
@@ -11,11 +12,11 @@ public sealed class BootTests : IDisposable
 
     private TestHost Host(params string[] links)
     {
-        host = new TestHost(h => h.WriteBootAndManifest("Configs/TestManifest", links));
+        host = new TestHost(h => h.WriteBootAndManifest(links));
         return host;
     }
 
-    private static string Timer => TestHost.LinkJson<FrameTimer, ITimer>();
+    private static string Timer => ModuleLinks.Json<FrameTimer, ITimer>();
 
     private static TestBoot FindBoot() => Objects.Find("TestBoot")!.GetComponent<TestBoot>()!;
 
@@ -24,7 +25,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void BootUpResolvesAfterTheContainerHasReachedModulesInitialized()
     {
-        Host(Timer, TestHost.LinkJson<ModuleA, IModuleA>());
+        Host(Timer, ModuleLinks.Json<ModuleA, IModuleA>());
         Script<ModuleA>(new ModuleScript
         {
             Pending = true,
@@ -46,7 +47,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void BootUpOfAnApplicationThatStartsSynchronouslyResolvesAtOnce()
     {
-        Host(Timer, TestHost.LinkJson<ModuleA, IModuleA>());
+        Host(Timer, ModuleLinks.Json<ModuleA, IModuleA>());
 
         var booted = AppBoot.BootUp<TestBoot>();
 
@@ -58,7 +59,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void StartUpProgressReachesTheBoot()
     {
-        Host(Timer, TestHost.LinkJson<ModuleA, IModuleA>(), TestHost.LinkJson<ModuleB, IModuleB>(), TestHost.LinkJson<ModuleC, IModuleC>());
+        Host(Timer, ModuleLinks.Json<ModuleA, IModuleA>(), ModuleLinks.Json<ModuleB, IModuleB>(), ModuleLinks.Json<ModuleC, IModuleC>());
 
         AppBoot.BootUp<TestBoot>();
 
@@ -85,7 +86,7 @@ public sealed class BootTests : IDisposable
         var booted = AppBoot.BootUp<TestBoot>();
 
         Assert.Equal(PromiseState.Pending, booted.CurrentState);
-        Assert.Contains(host.Log.Lines(LogLevel.Exception), l => l.Contains("BootConfig not found! Should be at Resources/Configs/BootConfig", StringComparison.Ordinal));
+        Assert.Contains(host.TakeExceptions().Select(e => e.Message), l => l.Contains("BootConfig not found! Should be at Resources/Configs/BootConfig", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -100,7 +101,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void ApplicationCallbacksBeforeInitialisationRaiseNothing()
     {
-        Host(Timer, TestHost.LinkJson<ModuleA, IModuleA>());
+        Host(Timer, ModuleLinks.Json<ModuleA, IModuleA>());
         Script<ModuleA>(new ModuleScript { Pending = true });
         AppBoot.BootUp<TestBoot>();
         var boot = FindBoot();
@@ -254,7 +255,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void RestartUnloadsTheApplicationAndBootsAFreshOneOnTheSameBoot()
     {
-        Host(Timer, TestHost.LinkJson<ModuleA, IModuleA>());
+        Host(Timer, ModuleLinks.Json<ModuleA, IModuleA>());
         AppBoot.BootUp<TestBoot>();
         var boot = FindBoot();
         var initialized = 0;
@@ -287,7 +288,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void RestartsOfAnAsynchronouslyStartedApplicationSettleTheBootUpPromiseOnlyOnce()
     {
-        Host(Timer, TestHost.LinkJson<ModuleA, IModuleA>());
+        Host(Timer, ModuleLinks.Json<ModuleA, IModuleA>());
         Script<ModuleA>(new ModuleScript { Pending = true });
         var booted = AppBoot.BootUp<TestBoot>();
         ScriptedModule.Scripts[typeof(ModuleA)].Start!.Resolve();
@@ -308,7 +309,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void ListenerGetsOnAppInitializedOnceTheModulesHaveStarted()
     {
-        Host(Timer, TestHost.LinkJson<ModuleA, IModuleA>());
+        Host(Timer, ModuleLinks.Json<ModuleA, IModuleA>());
         Script<ModuleA>(new ModuleScript { Pending = true });
         AppBoot.BootUp<TestBoot>();
         new SceneObject("Listener").AddComponent<Listener>();

@@ -1,12 +1,13 @@
 using Engine;
 using Keelwork.Core.Tests.Container;
+using Keelwork.Testing;
 
 namespace Keelwork.Core.Tests.Booting;
 
 public sealed class SceneBootTests : IDisposable
 {
-    private readonly TestHost host = new(h => h.WriteBootAndManifest("Configs/TestManifest",
-        TestHost.LinkJson<FrameTimer, ITimer>(), TestHost.LinkJson<ModuleA, IModuleA>()));
+    private readonly TestHost host = new(h => h.WriteBootAndManifest(
+        ModuleLinks.Json<FrameTimer, ITimer>(), ModuleLinks.Json<ModuleA, IModuleA>()));
 
     public SceneBootTests()
     {

@@ -1,5 +1,6 @@
 using Engine;
 using Keelwork.Core.Tests.Container;
+using Keelwork.Testing;
 
 namespace Keelwork.Core.Tests.Modules;
 
@@ -11,7 +12,7 @@ public sealed class CompositeModuleTests : IDisposable
 
     private static IApp EmptyApp()
     {
-        TestApp.Create(new NullBoot(), new EngineLogger(), TestManifest.Of(), false);
+        TestApp.Create(new HostBoot(), new EngineLogger(), TestManifest.Of(), false);
         Journal.Lines.Clear();
         return App.Core!;
     }

@@ -1,5 +1,6 @@
 using Engine;
 using Keelwork.Core.Tests.Container;
+using Keelwork.Testing;
 
 namespace Keelwork.Core.Tests.Modules;
 
@@ -9,10 +10,10 @@ public sealed class ModuleLinkTests : IDisposable
     {
         h.WriteAsset("Configs/TestConfig", "{\"$type\":\"TestConfig\",\"value\":3}");
         h.WriteAsset("Configs/Filtered", "{\"$type\":\"FilteredManifest\","
-            + "\"alpha\":" + TestHost.LinkJson<ModuleA, IModuleA>() + ","
+            + "\"alpha\":" + ModuleLinks.Json<ModuleA, IModuleA>() + ","
             + "\"unregistered\":{\"implementationType\":\"Keelwork.Nowhere.Missing, Keelwork.Nowhere\",\"interfaceType\":\"" + ModuleRegistry.NameOf(typeof(IModuleB)) + "\"},"
             + "\"empty\":{},"
-            + "\"beta\":" + TestHost.LinkJson<ModuleB, IModuleB>() + "}");
+            + "\"beta\":" + ModuleLinks.Json<ModuleB, IModuleB>() + "}");
     });
 
     public ModuleLinkTests()
@@ -168,7 +169,7 @@ public sealed class ModuleLinkTests : IDisposable
         var module = TestManifest.Of().CreateModule(link);
 
         Assert.Null(module);
-        Assert.Equal(2, host.Host.Exceptions.Count);
+        Assert.Equal(2, host.TakeExceptions().Count);
         Assert.Equal(["Cannot find any implementation of type <b>Interface: IModuleConfigured, Implementation: StrictConfigurableModule</b>!"],
             host.Log.Lines(LogLevel.Error));
     }

@@ -1,5 +1,6 @@
 using Engine;
 using Keelwork.Core.Tests.Container;
+using Keelwork.Testing;
 
 namespace Keelwork.Core.Tests.Modules;
 
@@ -75,7 +76,7 @@ public sealed class ModuleTests : IDisposable
     public void DependenciesAreTheApplicationsLinksInDeclarationOrderWithNoneWhereItHasNone()
     {
         var timer = TestManifest.Link<FrameTimer, ITimer>();
-        TestApp.Create(new NullBoot(), new EngineLogger(), TestManifest.Of(timer), false);
+        TestApp.Create(new HostBoot(), new EngineLogger(), TestManifest.Of(timer), false);
         var module = new DeclaringModule();
         module.SetUp(App.Core!);
 
