@@ -2,6 +2,7 @@ using System.Text;
 using Engine;
 using Keelwork.Core;
 using Keelwork.Localization;
+using Keelwork.Testing;
 
 namespace Keelwork.Modules.Tests.localization;
 
@@ -21,7 +22,7 @@ public sealed class LocalizationRig : IDisposable
         {
             AssetsFolder = previousRun.AssetsFolder;
             DataFolder = previousRun.DataFolder;
-            previousRun.Host.Dispose();
+            previousRun.Shared.Dispose();
         }
         else
         {
@@ -42,16 +43,13 @@ public sealed class LocalizationRig : IDisposable
         var separator = configFields.Length > 0 ? "," : "";
         File.WriteAllText(Path.Combine(AssetsFolder, ConfigPath + ".json"),
             "{\"$type\":\"LocalizationConfig\",\"enableDebugLog\":true" + separator + configFields + "}");
-        Host = new HeadlessHost(new RuntimeOptions
-        {
-            AssetsFolder = AssetsFolder,
-            DataFolder = DataFolder,
-            Settings = new Dictionary<string, string> { ["language"] = language },
-            ReadEnvironment = false,
-        });
+        Shared = new AppHost<HostApp>(new Dictionary<string, string> { ["language"] = language }, DataFolder, AssetsFolder);
     }
 
-    public HeadlessHost Host { get; }
+    /// <summary>The shared host the run is on: its dispose fails the test on exceptions a frame swallowed.</summary>
+    public AppHost<HostApp> Shared { get; }
+
+    public HeadlessHost Host => Shared.Host;
 
     public string AssetsFolder { get; }
 
@@ -82,7 +80,7 @@ public sealed class LocalizationRig : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        Shared.Dispose();
         if (ownsFolders)
         {
             TryDelete(AssetsFolder);

@@ -36,10 +36,13 @@ public sealed class NotificationsRig : IDisposable
             "{\"$type\":\"Notification\",\"titleKey\":\"come_back_title\",\"textKey\":\"come_back_text\",\"smallIconId\":\"small\",\"largeIconId\":\"large\"}");
         File.WriteAllText(Path.Combine(assetsFolder, RewardPath + ".json"),
             "{\"$type\":\"Notification\",\"titleKey\":\"reward_title\",\"textKey\":\"reward_text\",\"smallIconId\":\"coin\",\"largeIconId\":\"chest\"}");
-        Host = NewHost();
+        Shared = NewHost();
     }
 
-    public HeadlessHost Host { get; private set; }
+    /// <summary>The shared host of the current run: its dispose fails the test on exceptions a frame swallowed.</summary>
+    public AppHost<HostApp> Shared { get; private set; }
+
+    public HeadlessHost Host => Shared.Host;
 
     public ManualTimeProvider Clock { get; } = new(StartTime);
 
@@ -61,8 +64,8 @@ public sealed class NotificationsRig : IDisposable
     /// <summary>Ends this run and begins the next over the same data folder.</summary>
     public void Restart()
     {
-        Host.Dispose();
-        Host = NewHost();
+        Shared.Dispose();
+        Shared = NewHost();
     }
 
     /// <summary>The device's notification record the module sent last for <paramref name="id"/>.</summary>
@@ -76,14 +79,14 @@ public sealed class NotificationsRig : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        Shared.Dispose();
         Directory.Delete(assetsFolder, recursive: true);
         Directory.Delete(dataFolder, recursive: true);
     }
 
-    private HeadlessHost NewHost()
+    private AppHost<HostApp> NewHost()
     {
-        var host = new HeadlessHost(new RuntimeOptions { AssetsFolder = assetsFolder, DataFolder = dataFolder, ReadEnvironment = false });
+        var host = new AppHost<HostApp>(dataFolder: dataFolder, assetsFolder: assetsFolder);
         LocalNotifications.Clock = Clock;
         Boot = new HostBoot();
         App = new TestApp { Boot = Boot, Local = new EchoLocalization() };
