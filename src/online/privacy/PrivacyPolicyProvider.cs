@@ -1,0 +1,64 @@
+using System.Globalization;
+using Engine;
+using Keelwork.Core;
+using Platform;
+
+namespace Keelwork.Privacy;
+
+/// <summary>
+/// Asks once per installation for the acceptance of the privacy policy and the terms, and keeps it as the preference
+/// "privacy_policy_accepted". The question goes through the platform's consent prompt.
+/// </summary>
+[Configurable(typeof(PrivacyPolicyConfig))]
+[DependsOnModules(typeof(IWindowsManager), typeof(ILocalizationManager))]
+public sealed class PrivacyPolicyProvider : Module, IPrivacyPolicyProvider
+{
+    public const string AcceptedKey = "privacy_policy_accepted";
+
+    public PrivacyPolicyProvider()
+    {
+    }
+
+    public PrivacyPolicyProvider(ModuleConfigLink? configLink) : base(configLink)
+    {
+    }
+
+    public bool IsInCompliance => Prefs.HasKey(AcceptedKey);
+
+    public IPromise<bool> Comply()
+    {
+        var config = GetModuleConfig<PrivacyPolicyConfig>();
+        if (config is null)
+        {
+            Engine.Log.Error("PrivacyPolicyProvider has no PrivacyPolicyConfig; asking with the default settings.");
+            config = new PrivacyPolicyConfig();
+        }
+        if (!config.showOnLoad)
+        {
+            return Promise<bool>.Resolved(true);
+        }
+        var promise = Promise<bool>.Create();
+        if (IsInCompliance)
+        {
+            promise.Resolve(true);
+            return promise;
+        }
+        var message = App.Local is { } local
+            ? local.GetText(config.localizationKey, config.privacyLink, config.termsOfServiceLink)
+            : string.Format(CultureInfo.InvariantCulture, "{0} {1}", config.privacyLink, config.termsOfServiceLink);
+        PlatformServices.Consent.Ask(message, config.enableToggleByDefault, accepted =>
+        {
+            if (promise.CurrentState != PromiseState.Pending)
+            {
+                return;
+            }
+            if (accepted)
+            {
+                Prefs.SetInt(AcceptedKey, 1);
+                Prefs.Save();
+            }
+            promise.Resolve(accepted);
+        });
+        return promise;
+    }
+}
