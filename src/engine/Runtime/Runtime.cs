@@ -171,6 +171,7 @@ public static class Runtime
         LayoutRebuilder.ResetState();
         Collider2D.ResetState();
         WorldPointer.ResetState();
+        Theme.ResetState();
     }
 
     private static void RunInput(float deltaSeconds)

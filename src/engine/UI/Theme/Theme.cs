@@ -12,8 +12,14 @@ public sealed class Theme
     private readonly Dictionary<(Color Fill, Color Border, float Radius, float BorderWidth), Texture> rounded = new();
     private readonly Dictionary<(Color Color, float Radius, float Blur), Texture> shadows = new();
 
-    /// <summary>The theme builders use when none is given.</summary>
-    public static Theme Default { get; } = new();
+    private static Theme current = new();
+
+    /// <summary>The theme builders use when none is given; a game may put its own here. Back to a fresh theme at every runtime reset.</summary>
+    public static Theme Default
+    {
+        get => current;
+        set => current = value ?? new Theme();
+    }
 
     public Color PanelColor = new(0.99f, 0.98f, 0.96f);
     public Color PanelBorderColor = new(0.84f, 0.81f, 0.77f);
@@ -123,4 +129,7 @@ public sealed class Theme
     }
 
     internal Vector2 DefaultControlSize => new(320f, ControlHeight);
+
+    /// <summary>Part of the runtime's reset.</summary>
+    internal static void ResetState() => current = new Theme();
 }
