@@ -128,15 +128,16 @@ public static class Application
             instanceLock = new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             holdsDataFolder = true;
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             holdsDataFolder = false;
             Log.Error("The data folder " + PersistentDataPath + " is in use by another instance of the program; this one runs without saving");
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A folder that cannot be written holds nothing to protect; each save reports its own failure.
+            // A folder that cannot be written (missing, read-only) holds nothing to protect; each save reports its own failure.
             holdsDataFolder = true;
+            Log.Warning("Cannot lock the data folder " + PersistentDataPath + ": " + e.Message);
         }
     }
 
@@ -262,6 +263,9 @@ public static class Application
             return false;
         }
     }
+
+    // The exclusive lock is refused with "would block" (EWOULDBLOCK: 11 on Linux, 35 on the BSDs and macOS).
+    private static bool IsHeldElsewhere(IOException e) => e.GetType() == typeof(IOException) && e.HResult is 11 or 35;
 
     private static string AssemblyVersion()
     {
