@@ -1,6 +1,7 @@
 using Engine;
 using Keelwork.Modules.Tests.localization;
 using Keelwork.ServerTime;
+using Keelwork.Testing;
 
 namespace Keelwork.Modules.Tests.clock;
 
@@ -19,7 +20,8 @@ public class ServerTimeManagerTests
     [Fact]
     public void NowIsZeroUntilStartUpThenTheDeviceSecond()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         var clock = Clock(new ManualTimeProvider(Start.AddMilliseconds(750)));
 
         Assert.Equal(0, clock.Now.Value);
@@ -35,7 +37,8 @@ public class ServerTimeManagerTests
     [Fact]
     public void ClockPublishesEachWholeSecondOnceWhenItChanges()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         var device = new ManualTimeProvider(Start);
         var clock = Clock(device);
         clock.Init();
@@ -59,7 +62,8 @@ public class ServerTimeManagerTests
     [Fact]
     public void ClockStepsBackWhenTheDeviceClockIsSetBack()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         var device = new ManualTimeProvider(Start);
         var clock = Clock(device);
         clock.Init();
@@ -78,7 +82,8 @@ public class ServerTimeManagerTests
     [InlineData(-5, 0)]
     public void SecondsLeftCountsToTheStampAndNeverBelowZero(long offset, long expected)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         var clock = Clock(new ManualTimeProvider(Start.AddMilliseconds(400)));
         clock.Init();
 
@@ -88,7 +93,8 @@ public class ServerTimeManagerTests
     [Fact]
     public void PromisedTimesAreResolvedAtOnceWithTheFractionDropped()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         var clock = Clock(new ManualTimeProvider(Start.AddMilliseconds(999)));
         long unix = 0;
         DateTime local = default;

@@ -28,7 +28,8 @@ public class NetworkManagerTests
     [Fact]
     public void GetResolvesWithTheBodyText()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         using var server = new LoopbackServer();
         server.Answer("/sheet", 200, "Key\tEnglish\nhello\tHello");
         string? text = null;
@@ -42,7 +43,8 @@ public class NetworkManagerTests
     [Fact]
     public void GetOfAnEmptyBodyRejectsWithEmptyResponse()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         using var server = new LoopbackServer();
         server.Answer("/empty", 200, "");
         Exception? error = null;
@@ -59,7 +61,8 @@ public class NetworkManagerTests
     [InlineData(403)]
     public void GetOfAnErrorStatusRejectsWithTheRequestsErrorTextNotTheBody(int status)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         using var server = new LoopbackServer();
         server.Answer("/fail", status, "body of the error page");
         Exception? error = null;
@@ -77,7 +80,8 @@ public class NetworkManagerTests
     [Fact]
     public void GetThatOutlivesItsTimeOutRejects()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         using var server = new LoopbackServer();
         using var hold = new ManualResetEventSlim(false);
         server.Answer("/slow", 200, System.Text.Encoding.UTF8.GetBytes("late"), hold);
@@ -96,7 +100,8 @@ public class NetworkManagerTests
     [InlineData("")]
     public void GetOfAMalformedAddressRejectsInsteadOfThrowing(string url)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         Exception? error = null;
 
         Net().Get(url, 1).Catch(e => error = e);
@@ -108,7 +113,8 @@ public class NetworkManagerTests
     [Fact]
     public void SecondImageDownloadOfAUrlIsAnsweredFromTheCache()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         using var server = new LoopbackServer();
         server.Answer("/avatar.png", 200, Png);
         var net = Net();
@@ -127,7 +133,8 @@ public class NetworkManagerTests
     [Fact]
     public void OverlappingImageDownloadsBothGoOutAndTheFirstToFinishIsCached()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         using var server = new LoopbackServer();
         server.Answer("/avatar.png", 200, Png);
         var net = Net();
@@ -147,7 +154,8 @@ public class NetworkManagerTests
     [Fact]
     public void FailedImageDownloadLeavesNoEntryAndIsRetried()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         using var server = new LoopbackServer();
         server.Answer("/icon.png", 503, "down");
         var net = Net();
@@ -166,7 +174,8 @@ public class NetworkManagerTests
     [Fact]
     public void ImageAnswerThatIsNoImageRejectsWithEmptyResponseAndCachesNothing()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         using var server = new LoopbackServer();
         server.Answer("/icon.png", 200, "<html>not an image</html>");
         var net = Net();
@@ -185,7 +194,8 @@ public class NetworkManagerTests
     [Fact]
     public void DestroyedCachedImageIsDownloadedAgain()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         using var server = new LoopbackServer();
         server.Answer("/avatar.png", 200, Png);
         var net = Net();
@@ -206,7 +216,8 @@ public class NetworkManagerTests
     [Fact]
     public void RawDownloadReportsBytesAndFractionsWhileItRuns()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         using var server = new LoopbackServer();
         using var start = new ManualResetEventSlim(false);
         using var hold = new ManualResetEventSlim(false);
@@ -235,7 +246,8 @@ public class NetworkManagerTests
     [Fact]
     public void RawDownloadWithoutAProgressFunctionStillReportsFractions()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         using var server = new LoopbackServer();
         using var start = new ManualResetEventSlim(false);
         using var hold = new ManualResetEventSlim(false);
@@ -260,7 +272,8 @@ public class NetworkManagerTests
     [InlineData(200, true)]
     public void RawDownloadFailuresReject(int status, bool emptyBody)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
+        using var shared = new AppHost<HostApp>();
+        var host = shared.Host;
         using var server = new LoopbackServer();
         server.Answer("/raw", status, emptyBody ? "" : "gone");
         Exception? error = null;

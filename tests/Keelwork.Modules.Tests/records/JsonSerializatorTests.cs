@@ -1,14 +1,17 @@
 using Engine;
 using Keelwork.LocalCacheManager;
+using Keelwork.Testing;
 
 namespace Keelwork.Modules.Tests.Records;
 
 public sealed class JsonSerializatorTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { ReadEnvironment = false });
+    private readonly AppHost<HostApp> shared = new();
     private readonly JsonSerializator store = new();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => shared.Dispose();
+
+    private HeadlessHost host => shared.Host;
 
     private static string OnDisk() => File.Exists(Prefs.FilePath) ? File.ReadAllText(Prefs.FilePath) : "";
 

@@ -2,16 +2,19 @@ using System.Collections;
 using Engine;
 using Keelwork.Core;
 using HostModule = Keelwork.CoroutineManager.CoroutineManager;
+using Keelwork.Testing;
 
 namespace Keelwork.Modules.Tests.Routines;
 
 public sealed class CoroutineManagerTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { ReadEnvironment = false });
+    private readonly AppHost<HostApp> shared = new();
     private readonly HostModule manager = new SceneObject("Routines").AddComponent<HostModule>();
     private readonly List<string> steps = [];
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => shared.Dispose();
+
+    private HeadlessHost host => shared.Host;
 
     private IEnumerator Counting(string name)
     {

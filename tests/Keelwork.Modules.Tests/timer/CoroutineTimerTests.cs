@@ -2,13 +2,14 @@ using System.Runtime.CompilerServices;
 using Engine;
 using Keelwork.Core;
 using TimerModule = Keelwork.CoroutineTimer.CoroutineTimer;
+using Keelwork.Testing;
 
 namespace Keelwork.Modules.Tests.Timing;
 
 public sealed class CoroutineTimerTests : IDisposable
 {
     private const float Dt = 0.02f;
-    private readonly HeadlessHost host = new(new RuntimeOptions { ReadEnvironment = false });
+    private readonly AppHost<HostApp> shared = new();
     private readonly TimerModule timer;
 
     public CoroutineTimerTests()
@@ -17,7 +18,9 @@ public sealed class CoroutineTimerTests : IDisposable
         host.Step(Dt);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => shared.Dispose();
+
+    private HeadlessHost host => shared.Host;
 
     private void Step(int frames = 1) => host.Step(frames, Dt);
 
@@ -287,7 +290,7 @@ public sealed class CoroutineTimerTests : IDisposable
         timer.OnUpdate -= failing;
 
         Assert.Equal(PromiseState.Resolved, hop.CurrentState);
-        Assert.Contains(host.Exceptions, e => e.Message.Contains("update failure", StringComparison.Ordinal));
+        Assert.Contains(shared.TakeExceptions(), e => e.Message.Contains("update failure", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -298,7 +301,7 @@ public sealed class CoroutineTimerTests : IDisposable
 
         Step();
         Assert.Equal(PromiseState.Pending, later.CurrentState);
-        Assert.Contains(host.Exceptions, e => e.Message.Contains("queued failure", StringComparison.Ordinal));
+        Assert.Contains(shared.TakeExceptions(), e => e.Message.Contains("queued failure", StringComparison.Ordinal));
         Step();
 
         Assert.Equal(PromiseState.Resolved, later.CurrentState);
@@ -313,7 +316,7 @@ public sealed class CoroutineTimerTests : IDisposable
 
         Step(3);
 
-        Assert.Equal(3, host.Exceptions.Count);
+        Assert.Equal(3, shared.TakeExceptions().Count);
         Assert.Equal(PromiseState.Pending, condition.CurrentState);
         Assert.Equal(PromiseState.Pending, evaluation.CurrentState);
         Assert.Equal(PromiseState.Pending, throwing.CurrentState);
