@@ -20,6 +20,9 @@ public sealed class Promise : IPromise, IDisposable
 
     private static readonly Lock locker;
 
+    // Promises whose last holder let go, not yet recycled: linked through nextReleased, pushed without the lock.
+    private static Promise? released;
+
     // Promises whose settling run waits below a relayed one, per thread: a chain settles as a loop, not as
     // nested calls, so its length is not bounded by the stack.
     [ThreadStatic]
@@ -56,21 +59,41 @@ public sealed class Promise : IPromise, IDisposable
     // Told the id of this use when the promise goes back to its pool.
     private IPromiseRecycleWatcher? recycleWatcher;
 
+    private Promise? nextReleased;
+
     private Promise()
     {
         Id = NextId();
         core.State = PromiseState.Pending;
     }
 
-    // The last holder let go: back to the pool instead of to the collector. Runs on the finalizer thread,
-    // so it does only the reset and the push, and never throws.
+    // The last holder let go: back to the pool instead of to the collector. Runs on the finalizer thread, so it
+    // never waits for the pool's lock (the main thread takes it for every Create): when the lock is busy the
+    // promise is left on the released list, and the next Create recycles it under the lock. Never throws.
     ~Promise()
     {
         try
         {
             // Registered again before anyone can take it, so its next release comes back here too.
             GC.ReRegisterForFinalize(this);
-            Recycle();
+            Promise? head;
+            do
+            {
+                head = Volatile.Read(ref released);
+                nextReleased = head;
+            }
+            while (!ReferenceEquals(Interlocked.CompareExchange(ref released, this, head), head));
+            if (locker.TryEnter())
+            {
+                try
+                {
+                    RecycleReleased();
+                }
+                finally
+                {
+                    locker.Exit();
+                }
+            }
         }
         catch
         {
@@ -99,6 +122,10 @@ public sealed class Promise : IPromise, IDisposable
     {
         lock (locker)
         {
+            if (released != null)
+            {
+                RecycleReleased();
+            }
             return pool.Count > 0 ? pool.Pop() : new Promise();
         }
     }
@@ -711,20 +738,36 @@ public sealed class Promise : IPromise, IDisposable
         }
     }
 
-    // Reset, renumbered and pushed back: by the finalizer when the last holder let go, or at the end of the
+    // Reset, renumbered and pushed back: after the finalizer saw the last holder let go, or at the end of the
     // settling run of a promise that only a combinator held. Either way once per use.
     private void Recycle()
     {
-        IPromiseRecycleWatcher? watcher;
-        int endedId;
         lock (locker)
         {
-            watcher = recycleWatcher;
-            endedId = Id;
-            Dispose();
-            Id = NextId();
-            pool.Push(this);
+            RecycleLocked();
         }
+    }
+
+    // Under the lock: every promise the finalizer left on the released list.
+    private static void RecycleReleased()
+    {
+        var promise = Interlocked.Exchange(ref released, null);
+        while (promise != null)
+        {
+            var next = promise.nextReleased;
+            promise.nextReleased = null;
+            promise.RecycleLocked();
+            promise = next;
+        }
+    }
+
+    private void RecycleLocked()
+    {
+        var watcher = recycleWatcher;
+        var endedId = Id;
+        Dispose();
+        Id = NextId();
+        pool.Push(this);
         watcher?.Recycled(endedId);
     }
 }

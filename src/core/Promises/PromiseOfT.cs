@@ -17,6 +17,9 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
 
     private static readonly Lock locker;
 
+    // Promises whose last holder let go, not yet recycled: linked through nextReleased, pushed without the lock.
+    private static Promise<T>? released;
+
     static Promise()
     {
         pool = new Stack<Promise<T>>(POOL_CAPACITY);
@@ -32,6 +35,8 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     private Action<T>? resolveIfPending;
     private Action<Exception>? rejectIfPending;
 
+    private Promise<T>? nextReleased;
+
     private Promise()
     {
         Id = Promise.NextId();
@@ -39,19 +44,32 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
         result = default!;
     }
 
-    // The last holder let go: back to the pool instead of to the collector. Runs on the finalizer thread,
-    // so it must never throw.
+    // The last holder let go: back to the pool instead of to the collector. Runs on the finalizer thread, so it
+    // never waits for the pool's lock: when the lock is busy the promise is left on the released list, and the
+    // next Create recycles it under the lock. Never throws.
     ~Promise()
     {
         try
         {
             // Registered again before anyone can take it, so its next release comes back here too.
             GC.ReRegisterForFinalize(this);
-            lock (locker)
+            Promise<T>? head;
+            do
             {
-                Dispose();
-                Id = Promise.NextId();
-                pool.Push(this);
+                head = Volatile.Read(ref released);
+                nextReleased = head;
+            }
+            while (!ReferenceEquals(Interlocked.CompareExchange(ref released, this, head), head));
+            if (locker.TryEnter())
+            {
+                try
+                {
+                    RecycleReleased();
+                }
+                finally
+                {
+                    locker.Exit();
+                }
             }
         }
         catch
@@ -65,7 +83,26 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     {
         lock (locker)
         {
+            if (released != null)
+            {
+                RecycleReleased();
+            }
             return pool.Count > 0 ? pool.Pop() : new Promise<T>();
+        }
+    }
+
+    // Under the lock: reset, renumber and push every promise the finalizer left on the released list.
+    private static void RecycleReleased()
+    {
+        var promise = Interlocked.Exchange(ref released, null);
+        while (promise != null)
+        {
+            var next = promise.nextReleased;
+            promise.nextReleased = null;
+            promise.Dispose();
+            promise.Id = Promise.NextId();
+            pool.Push(promise);
+            promise = next;
         }
     }
 
