@@ -1,43 +1,74 @@
 using System.Numerics;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws the registered shapes through a camera with the lit shader. The engine's world is left-handed (+Z forward, Y up, X right),
-/// the GL pipeline right-handed: the view matrix mirrors Z, which also mirrors the winding, so front faces are culled instead of back faces.
+/// Draws the engine's render list through a camera with the lit shader, one instanced call per batch of equal meshes. The
+/// engine's world is left-handed (+Z forward, Y up, X right), the GL pipeline right-handed: the view matrix mirrors Z, which
+/// also mirrors the winding, so front faces are culled instead of back faces; a mirrored batch (negative scale) culls the
+/// other side, and sprites are drawn from both sides.
 /// </summary>
 sealed class SceneDrawer : IDisposable
 {
-    const int CullFront = 0;
-    const int CullBack = 1;
-
     // Round shapes whose radius covers fewer pixels than this are drawn with the coarse mesh.
     const float DetailedFromPixels = 20f;
+
+    // The generated plane lies in XZ facing up; a sprite stands in XY facing -Z.
+    static readonly Matrix4x4 SpriteTurn = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
 
     static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
     readonly ShapeMeshes meshes = new();
-    readonly LitShader shader = new();
+    readonly MeshUploads uploads = new();
+    readonly TextureCache textures = new();
+    readonly RenderList list = new();
     readonly ParticleDrawer particles = new();
-    RlMaterial material;
+    readonly LitShader single = new(instanced: false);
+    readonly LitShader instanced = new(instanced: true);
+    readonly LitShader sprites = new(instanced: false, cutout: true);
+    readonly RlMesh quad;
+    RlMaterial singleMaterial;
+    RlMaterial instancedMaterial;
+    RlMaterial spriteMaterial;
+    Texture2D white;
+    Matrix4x4[] coarse = new Matrix4x4[64];
+    Matrix4x4[] detailed = new Matrix4x4[64];
+    // The library wants column-vector matrices: the engine's transposed.
+    Matrix4x4[] transposed = new Matrix4x4[64];
 
-    public SceneDrawer()
+    public unsafe SceneDrawer()
     {
-        material = Raylib.LoadMaterialDefault();
-        if (shader.IsValid)
+        singleMaterial = Raylib.LoadMaterialDefault();
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        white = singleMaterial.Maps[0].Texture;
+        if (single.IsValid)
         {
-            material.Shader = shader.Shader;
+            singleMaterial.Shader = single.Shader;
         }
         else
         {
-            Log.Warning("The lit shader did not compile; shapes are drawn unlit.");
+            Log.Warning("The lit shader did not compile; the scene is drawn unlit.");
         }
+        if (instanced.IsValid)
+        {
+            instancedMaterial.Shader = instanced.Shader;
+        }
+        spriteMaterial = Raylib.LoadMaterialDefault();
+        if (sprites.IsValid)
+        {
+            spriteMaterial.Shader = sprites.Shader;
+        }
+        quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
+    /// <summary>Renderers drawn and left out in the last frame.</summary>
+    public (int Drawn, int Culled, int Batches) LastFrame => (list.Drawn, list.Culled, list.BatchCount);
+
     /// <summary>
-    /// Draws every live shape as <paramref name="camera"/> sees it into a viewport of <paramref name="width"/> by
+    /// Draws every live renderer as <paramref name="camera"/> sees it into a viewport of <paramref name="width"/> by
     /// <paramref name="height"/>, then the world-space canvases of <paramref name="worldCanvases"/> (when given) in the same pass.
     /// </summary>
     public void Draw(Camera camera, int width, int height, CanvasDrawer? worldCanvases = null)
@@ -48,10 +79,13 @@ sealed class SceneDrawer : IDisposable
         var near = MathF.Max(camera.NearClip, 0.001f);
         var far = MathF.Max(camera.FarClip, near + 0.01f);
         var fieldOfView = Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f;
-        var projection = Raymath.MatrixPerspective(fieldOfView, (float)width / Math.Max(height, 1), near, far);
+        var aspect = (float)width / Math.Max(height, 1);
+        var projection = Raymath.MatrixPerspective(fieldOfView, aspect, near, far);
         var forward = camera.Transform.Forward;
         // Pixels covered by one world unit at a distance of one unit along the view axis.
         var pixelsPerUnit = height * 0.5f / MathF.Tan(fieldOfView * 0.5f);
+
+        list.Build(camera, aspect);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -62,38 +96,151 @@ sealed class SceneDrawer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(CullFront);
 
-        SetLighting(camera, eye, far);
-        var renderers = ShapeRenderer.Live;
-        for (var i = 0; i < renderers.Count; i++)
+        SetFrame(single, eye);
+        if (instanced.IsValid)
         {
-            var renderer = renderers[i];
-            if (!renderer.IsAlive)
+            SetFrame(instanced, eye);
+        }
+        if (sprites.IsValid)
+        {
+            SetFrame(sprites, eye);
+        }
+        var now = Engine.Time.RealtimeSinceStartup;
+        // Opaque batches first, then the see-through sprites over them.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var b = 0; b < list.BatchCount; b++)
             {
-                continue;
+                var batch = list[b];
+                var key = batch.Key;
+                if ((key.Kind == RenderItemKind.Sprite) != (pass == 1))
+                {
+                    continue;
+                }
+                var color = new Vector4(key.Color.r, key.Color.g, key.Color.b, key.Color.a);
+                var texture = white;
+                if (key.Texture is { } engineTexture && !textures.TryGet(engineTexture, now, out texture))
+                {
+                    texture = white;
+                }
+                if (key.Kind == RenderItemKind.Sprite)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                    DrawSprites(batch, color, texture);
+                    continue;
+                }
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(key.Mirrored ? 1 : 0);
+                if (key.Kind == RenderItemKind.Mesh)
+                {
+                    Submit(uploads.Get(key.Mesh!), batch.Transforms, batch.Count, color, texture);
+                }
+                else
+                {
+                    DrawShapes(key.Shape, batch, color, eye, forward, pixelsPerUnit);
+                }
             }
-
-            var color = renderer.Color;
-            shader.SetObjectColor(new Vector4(color.r, color.g, color.b, color.a));
-            var shape = renderer.Shape;
-            var world = meshes.Offset(shape) * renderer.Transform.LocalToWorld;
-            var detailed = ShapeMeshes.IsRound(shape) && PixelRadius(world, eye, forward, pixelsPerUnit) >= DetailedFromPixels;
-            Raylib.DrawMesh(meshes.Mesh(shape, detailed), material, Matrix4x4.Transpose(world));
         }
 
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
         particles.Draw(camera.Transform.Right, camera.Transform.Up);
         worldCanvases?.DrawWorld();
-        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetCullFace(1);
+        textures.Sweep(now);
         Raylib.EndMode3D();
     }
 
     public void Dispose()
     {
         meshes.Dispose();
+        uploads.Dispose();
+        textures.Dispose();
         particles.Dispose();
-        // Unloading the material also releases its shader when that is not the library's default.
-        Raylib.UnloadMaterial(material);
+        Raylib.UnloadMesh(quad);
+        // Unloading a material also releases its shader when that is not the library's default.
+        Raylib.UnloadMaterial(singleMaterial);
+        Raylib.UnloadMaterial(instancedMaterial);
+        Raylib.UnloadMaterial(spriteMaterial);
+    }
+
+    unsafe void DrawSprites(RenderBatch batch, Vector4 color, Texture2D texture)
+    {
+        if (!sprites.IsValid)
+        {
+            // The plane lies in XZ facing up; the sprite stands in XY facing -Z.
+            Submit(quad, batch.Transforms, batch.Count, color, texture, SpriteTurn);
+            return;
+        }
+        sprites.SetObjectColor(color);
+        spriteMaterial.Maps[0].Texture = texture;
+        for (var i = 0; i < batch.Count; i++)
+        {
+            Raylib.DrawMesh(quad, spriteMaterial, Matrix4x4.Transpose(SpriteTurn * batch.Transforms[i]));
+        }
+    }
+
+    void DrawShapes(Shape shape, RenderBatch batch, Vector4 color, Vector3 eye, Vector3 forward, float pixelsPerUnit)
+    {
+        var offset = meshes.Offset(shape);
+        if (!ShapeMeshes.IsRound(shape))
+        {
+            Submit(meshes.Mesh(shape, false), batch.Transforms, batch.Count, color, white, offset);
+            return;
+        }
+        // Round shapes split by size on screen into the coarse and the detailed mesh.
+        Grow(ref coarse, batch.Count);
+        Grow(ref detailed, batch.Count);
+        int c = 0, d = 0;
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var world = offset * batch.Transforms[i];
+            if (PixelRadius(world, eye, forward, pixelsPerUnit) >= DetailedFromPixels)
+            {
+                detailed[d++] = world;
+            }
+            else
+            {
+                coarse[c++] = world;
+            }
+        }
+        Submit(meshes.Mesh(shape, false), coarse, c, color, white);
+        Submit(meshes.Mesh(shape, true), detailed, d, color, white);
+    }
+
+    unsafe void Submit(RlMesh mesh, Matrix4x4[] worlds, int count, Vector4 color, Texture2D texture, Matrix4x4? offset = null)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        Grow(ref transposed, count);
+        for (var i = 0; i < count; i++)
+        {
+            transposed[i] = Matrix4x4.Transpose(offset is { } o ? o * worlds[i] : worlds[i]);
+        }
+        if (count == 1 || !instanced.IsValid)
+        {
+            single.SetObjectColor(color);
+            singleMaterial.Maps[0].Texture = texture;
+            for (var i = 0; i < count; i++)
+            {
+                Raylib.DrawMesh(mesh, singleMaterial, transposed[i]);
+            }
+            return;
+        }
+        instanced.SetObjectColor(color);
+        instancedMaterial.Maps[0].Texture = texture;
+        Raylib.DrawMeshInstanced(mesh, instancedMaterial, transposed, count);
+    }
+
+    static void Grow(ref Matrix4x4[] array, int count)
+    {
+        if (array.Length < count)
+        {
+            array = new Matrix4x4[Math.Max(count, array.Length * 2)];
+        }
     }
 
     // Rough on-screen radius of a round shape of unit diameter under the world matrix: enough to pick a level of detail.
@@ -105,13 +252,10 @@ sealed class SceneDrawer : IDisposable
             return float.MaxValue;
         }
 
-        var scale = MathF.Max(
-            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        return 0.5f * MathF.Sqrt(scale) * pixelsPerUnit / depth;
+        return 0.5f * Renderer.MaxScale(world) * pixelsPerUnit / depth;
     }
 
-    void SetLighting(Camera camera, Vector3 eye, float far)
+    void SetFrame(LitShader shader, Vector3 eye)
     {
         var light = Light.Main;
         Vector3 direction, color, ambient;
@@ -128,8 +272,11 @@ sealed class SceneDrawer : IDisposable
             ambient = new Vector3(light.Ambient.r, light.Ambient.g, light.Ambient.b);
         }
 
-        var clear = camera.ClearColor;
-        // Fog begins at a third of the far distance, so near geometry stays clear while the horizon melts into the sky.
-        shader.SetFrame(direction, color, ambient, eye, new Vector3(clear.r, clear.g, clear.b), new Vector2(far * 0.3f, far));
+        var fog = RenderSettings.FogColor;
+        // Without fog the range starts beyond anything drawable.
+        var range = RenderSettings.Fog
+            ? new Vector2(RenderSettings.FogStartDistance, MathF.Max(RenderSettings.FogEndDistance, RenderSettings.FogStartDistance + 0.01f))
+            : new Vector2(1e30f, 2e30f);
+        shader.SetFrame(direction, color, ambient, eye, new Vector3(fog.r, fog.g, fog.b), range);
     }
 }

@@ -100,6 +100,7 @@ public sealed class WindowHost
         var limit = options.Frames;
         using var signals = new QuitSignals(DeliverQuit);
         Log.Info("Window open (" + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + ")");
+        var meter = new FrameRateMeter(warmUpFrames: 30);
         try
         {
             var delta = 0f;
@@ -150,6 +151,7 @@ public sealed class WindowHost
                 }
 
                 Raylib.EndDrawing();
+                meter.Frame(clock.Elapsed.TotalSeconds);
                 if (last)
                 {
                     break;
@@ -162,6 +164,11 @@ public sealed class WindowHost
             {
                 Log.Warning($"No screenshot written: the window closed after {frames} frames, before the last one.");
                 exitCode = ExitScreenshotFailed;
+            }
+
+            if (limit is not null && meter.Summary() is { } summary)
+            {
+                Console.WriteLine(summary);
             }
 
             DeliverQuit();

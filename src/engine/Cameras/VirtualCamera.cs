@@ -79,8 +79,8 @@ public sealed class VirtualCamera : Behaviour
 
     protected override void OnDisable() => live.Remove(this);
 
-    [RunAtLoad]
-    private static void ClearRegistry()
+    /// <summary>Forgets every registered one; part of the runtime's reset.</summary>
+    internal static void ResetState()
     {
         live.Clear();
         enableCounter = 0;

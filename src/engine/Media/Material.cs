@@ -10,4 +10,7 @@ public sealed class Material : Asset
 
     /// <summary>Asset path of the main texture; empty for none.</summary>
     public string texture = "";
+
+    /// <summary>A new material with this one's values and name, not linked to any asset path; a renderer's own copy starts so.</summary>
+    public Material Copy() => new() { color = color, texture = texture, Name = Name };
 }

@@ -44,7 +44,4 @@ public static class Physics
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool includeTriggers = true) =>
         PhysicsWorld.Raycast(new Ray(origin, direction), out hit, maxDistance, includeTriggers);
-
-    [RunAtLoad]
-    private static void ResetWorld() => PhysicsWorld.Reset();
 }

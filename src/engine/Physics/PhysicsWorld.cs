@@ -15,6 +15,7 @@ internal static class PhysicsWorld
     private static readonly PairBuffer candidates = new();
     private static readonly List<int> oversized = new(8);
     private static readonly Collision collision = new();
+    private static readonly Comparison<ContactPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
     private static Vector3[] mins = new Vector3[256];
     private static ContactPair[] current = new ContactPair[256];
     private static ContactPair[] previous = new ContactPair[256];
@@ -396,7 +397,8 @@ internal static class PhysicsWorld
 
     private static void Dispatch()
     {
-        Array.Sort(current, 0, currentCount, ContactPairOrder.Instance);
+        // A cached delegate: sorting through an IComparer would make a new delegate at every call.
+        current.AsSpan(0, currentCount).Sort(ByKey);
         var exitCount = 0;
         var enterCount = 0;
         int i = 0, k = 0;

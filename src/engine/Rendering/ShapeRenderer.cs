@@ -2,24 +2,32 @@ namespace Engine;
 
 /// <summary>
 /// Draws a lit primitive at its object's transform; the transform's scale sizes it (see <see cref="Engine.Shape"/> for the unit sizes).
-/// Registered while enabled on an active object, so the window host walks <see cref="Live"/> instead of searching the scene.
 /// </summary>
-public sealed class ShapeRenderer : Behaviour
+public sealed class ShapeRenderer : Renderer
 {
-    static readonly LiveList<ShapeRenderer> live = new();
-
     [EditorField] public Shape Shape = Shape.Cube;
 
-    /// <summary>Surface colour before lighting.</summary>
-    [EditorField] public Color Color = Color.White;
+    /// <summary>Enabled shape renderers on active objects, in the order they were enabled (a filtered view of <see cref="Renderer.Live"/>).</summary>
+    public static new IEnumerable<ShapeRenderer> Live
+    {
+        get
+        {
+            var all = Renderer.Live;
+            for (var i = 0; i < all.Count; i++)
+            {
+                if (all[i] is ShapeRenderer shape)
+                {
+                    yield return shape;
+                }
+            }
+        }
+    }
 
-    /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
-    public static IReadOnlyList<ShapeRenderer> Live => live;
-
-    protected override void OnEnable() => live.Add(this);
-
-    protected override void OnDisable() => live.Remove(this);
-
-    /// <summary>Forgets every registered one; part of the runtime's reset.</summary>
-    internal static void ResetState() => live.Clear();
+    internal override float LocalRadius => Shape switch
+    {
+        Shape.Plane => 7.08f,
+        Shape.Cube => 0.87f,
+        Shape.Sphere => 0.5f,
+        _ => 1f,
+    };
 }

@@ -164,7 +164,10 @@ public static class Runtime
         EventSystem.ResetState();
         Camera.ResetState();
         Light.ResetState();
-        ShapeRenderer.ResetState();
+        Renderer.ResetState();
+        RenderSettings.ResetState();
+        VirtualCamera.ResetState();
+        PhysicsWorld.Reset();
         ScreenLabel.ResetState();
         Clipboard.ResetState();
         TextMetrics.ResetState();

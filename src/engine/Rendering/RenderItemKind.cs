@@ -1,0 +1,8 @@
+namespace Engine;
+
+internal enum RenderItemKind
+{
+    Shape,
+    Mesh,
+    Sprite,
+}
