@@ -32,7 +32,8 @@ readonly struct CanvasMapping
         var m = toWindow;
         centre = Vector2.Transform(pivot, m);
         degrees = 0f;
-        if (m.M12 != 0f || m.M21 != 0f)
+        // A half turn can come as an exact flip of both axes (window y runs down, so upright has y negative).
+        if (m.M12 != 0f || m.M21 != 0f || (m.M11 < 0f && m.M22 > 0f))
         {
             // The turn that takes the local x axis where the mapping takes it (window y runs down).
             var angle = MathF.Atan2(m.M12, m.M11);
