@@ -3,7 +3,7 @@ using Keelwork.Core;
 
 namespace Keelwork.Windows;
 
-/// <summary>Makes the window manager known to the container before anything loads.</summary>
+/// <summary>Makes the window manager and the other modules of the UI library known to the container before anything loads.</summary>
 internal static class WindowsRegistration
 {
     [RunAtLoad]
@@ -11,5 +11,8 @@ internal static class WindowsRegistration
     {
         ModuleRegistry.Register<WindowsManager>();
         ModuleRegistry.Register<Keelwork.Utils.EventManager>();
+        ModuleRegistry.Register<Keelwork.RateUsManager.RateUsManager>();
+        ModuleRegistry.Register(typeof(IRateUsManager));
+        AssetTypes.Register<Keelwork.RateUsManager.RateUsConfig>();
     }
 }

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// The theme's shapes drawn into pixel textures in code: rounded rectangles with an optional border (nine-slice ready, see
-/// <see cref="SliceBorder"/>), circles, rings and soft shadows. Edges are anti-aliased by coverage of each pixel's centre;
+/// <see cref="SliceBorder"/>), circles, rings, stars and soft shadows. Edges are anti-aliased by coverage of each pixel's centre;
 /// colours are baked in, so an image colour of white shows them as made. Made once per look, not per frame.
 /// </summary>
 public static class ShapeTextures
@@ -72,6 +72,45 @@ public static class ShapeTextures
         return Texture.FromPixels(width, height, pixels)!;
     }
 
+    /// <summary>
+    /// A five-pointed star, point up, <paramref name="size"/> pixels across, filled with <paramref name="fill"/> and outlined by
+    /// <paramref name="borderWidth"/> pixels of <paramref name="borderColor"/>; edges anti-aliased by 4 x 4 samples a pixel.
+    /// </summary>
+    public static Texture Star(int size, Color fill, float borderWidth = 0f, Color borderColor = default)
+    {
+        size = System.Math.Max(size, 1);
+        var outer = StarPoints(size * 0.5f, size * 0.5f, size * 0.5f);
+        var inner = StarPoints(size * 0.5f, size * 0.5f, MathF.Max(size * 0.5f - borderWidth * 1.6f, 0f));
+        var pixels = new byte[size * size * 4];
+        const int samples = 4;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var inOuter = 0;
+                var inInner = 0;
+                for (var sy = 0; sy < samples; sy++)
+                {
+                    for (var sx = 0; sx < samples; sx++)
+                    {
+                        var p = new Vector2(x + (sx + 0.5f) / samples, y + (sy + 0.5f) / samples);
+                        if (Inside(outer, p))
+                        {
+                            inOuter++;
+                            if (borderWidth <= 0f || Inside(inner, p))
+                            {
+                                inInner++;
+                            }
+                        }
+                    }
+                }
+                const float all = samples * samples;
+                Write(pixels, (y * size + x) * 4, fill, inInner / all, borderColor, (inOuter - inInner) / all);
+            }
+        }
+        return Texture.FromPixels(size, size, pixels)!;
+    }
+
     /// <summary>The nine-slice borders (left, top, right, bottom, in texture pixels) that keep corners of <paramref name="corner"/> pixels whole.</summary>
     public static Vector4 SliceBorder(float corner)
     {
@@ -84,6 +123,35 @@ public static class ShapeTextures
     {
         var q = Vector2.Abs(p) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+
+    // The ten corners of a star of outer radius r about (cx, cy), rows from the top, first point straight up.
+    private static Vector2[] StarPoints(float cx, float cy, float r)
+    {
+        var points = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var radius = i % 2 == 0 ? r : r * 0.45f;
+            var angle = -MathF.PI / 2f + i * MathF.PI / 5f;
+            points[i] = new Vector2(cx + radius * MathF.Cos(angle), cy + radius * MathF.Sin(angle) + r * 0.06f);
+        }
+        return points;
+    }
+
+    // Even-odd test of a point against a closed polygon.
+    private static bool Inside(Vector2[] polygon, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[i];
+            var b = polygon[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+        return inside;
     }
 
     private static float Coverage(float distance) => System.Math.Clamp(0.5f - distance, 0f, 1f);
