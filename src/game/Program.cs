@@ -35,6 +35,8 @@ public static class Program
         try
         {
             ComposePlatform();
+            using var online = OnlineComposition.Start();
+            online.SignIn();
             RegisterScenes();
             Scenes.Load(PreloadScene.Name);
             return WindowHost.Run(new WindowHostOptions
