@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Running;
 
-// "promises" runs the promises' steady-state comparison, "road" the game's road frame against the empty frame; anything else goes to BenchmarkDotNet
+// "promises" runs the promises' steady-state comparison, "road" the game's road frame against the empty frame,
+// "backend" the server-function round trips against the service's trivial endpoint; anything else goes to BenchmarkDotNet
 // (every benchmark class of this assembly; pick with --filter, e.g. --filter '*Json*').
 if (args.Length > 0 && args[0] == "promises")
 {
@@ -9,6 +10,10 @@ if (args.Length > 0 && args[0] == "promises")
 if (args.Length > 0 && args[0] == "road")
 {
     return Bench.RoadFrameBench.Main(args);
+}
+if (args.Length > 0 && args[0] == "backend")
+{
+    return Bench.BackendBench.Main(args);
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -32,6 +32,7 @@ public sealed class Database
         """;
 
     private readonly string connectionString;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> prepared = new();
 
     public Database(string path)
     {
@@ -60,8 +61,12 @@ public sealed class Database
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
-        // WAL with NORMAL sync: a killed process never loses a commit; only a power cut may lose the last ones.
-        Execute(connection, null, "PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL;");
+        // A pooled connection keeps its settings; only a new one needs them.
+        if (prepared.TryAdd(connection.Handle!, true))
+        {
+            // WAL with NORMAL sync: a killed process never loses a commit; only a power cut may lose the last ones.
+            Execute(connection, null, "PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL;");
+        }
         return connection;
     }
 

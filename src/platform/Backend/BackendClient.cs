@@ -130,12 +130,15 @@ public sealed class BackendClient : IBackendClient
             throw new BackendRefusedException(BackendRefusedException.NotLoggedInMessage);
         }
         var body = JsonSerializer.SerializeToUtf8Bytes(request, json);
-        var run = MainThreadCallbacks.Generation;
-        _ = Task.Run(async () =>
-        {
-            var (answer, failure) = await Call<TResult>(operation, body, needsTicket ? held : null).ConfigureAwait(false);
-            MainThreadCallbacks.Post(run, failure is null ? () => result(answer!) : () => error(failure));
-        });
+        _ = Deliver(operation, body, needsTicket ? held : null, MainThreadCallbacks.Generation, result, error);
+    }
+
+    // Runs on the caller's thread up to the first wait for the network, then on the HTTP threads.
+    private async Task Deliver<TResult>(string operation, byte[] body, string? sessionTicket, int run, Action<TResult> result, Action<BackendError> error)
+        where TResult : class
+    {
+        var (answer, failure) = await Call<TResult>(operation, body, sessionTicket).ConfigureAwait(false);
+        MainThreadCallbacks.Post(run, failure is null ? () => result(answer!) : () => error(failure));
     }
 
     private async Task<(TResult? Answer, BackendError? Failure)> Call<TResult>(string operation, byte[] body, string? sessionTicket)
