@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -10,8 +12,11 @@ internal static class ObjectCloner
     private static readonly Stack<Dictionary<object, object>> maps = new();
     private static readonly Stack<List<(Component Original, Component Copy)>> pairLists = new();
 
-    /// <summary>Copies the tree; <paramref name="wantedCopy"/> is the copy of <paramref name="wanted"/> when it is in the tree.</summary>
-    public static SceneObject Clone(SceneObject original, SceneObject? parent, Component? wanted, out Component? wantedCopy)
+    /// <summary>
+    /// Copies the tree; <paramref name="wantedCopy"/> is the copy of <paramref name="wanted"/> when it is in the tree. With a
+    /// <paramref name="placement"/> the copy's root takes that world position and rotation before any of its callbacks run.
+    /// </summary>
+    public static SceneObject Clone(SceneObject original, SceneObject? parent, Component? wanted, out Component? wantedCopy, (Vector3 Position, Quaternion Rotation)? placement = null)
     {
         var map = maps.Count > 0 ? maps.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = pairLists.Count > 0 ? pairLists.Pop() : new List<(Component Original, Component Copy)>();
@@ -28,6 +33,11 @@ internal static class ObjectCloner
             else
             {
                 target.roots.Add(root);
+            }
+            if (placement is { } place)
+            {
+                root.Transform.Position = place.Position;
+                root.Transform.Rotation = place.Rotation;
             }
             for (var i = 0; i < pairs.Count; i++)
             {

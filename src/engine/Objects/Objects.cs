@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>Destroying, copying, keeping and finding scene objects. Main thread only.</summary>
@@ -82,6 +84,18 @@ public static class Objects
         original.ThrowIfDead();
         parent?.ThrowIfDead();
         return ObjectCloner.Clone(original, parent, null, out _);
+    }
+
+    /// <summary>
+    /// As <see cref="Instantiate(SceneObject, SceneObject?)"/>, with the copy placed at a world <paramref name="position"/>
+    /// and <paramref name="rotation"/> under <paramref name="parent"/> before its Awake runs.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        original.ThrowIfDead();
+        parent?.ThrowIfDead();
+        return ObjectCloner.Clone(original, parent, null, out _, (position, rotation));
     }
 
     /// <summary>Copies the component's object and tree, and gives the copy's matching component.</summary>

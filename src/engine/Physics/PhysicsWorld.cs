@@ -24,7 +24,6 @@ internal static class PhysicsWorld
     private static int[] exits = new int[64];
     private static int[] enters = new int[64];
     private static int nextId = 1;
-    private static bool bodiesChanged;
 
     public static Vector3 Gravity = new(0f, -9.81f, 0f);
     public static float CellSize = 2f;
@@ -44,7 +43,23 @@ internal static class PhysicsWorld
         c.index = colliders.Count;
         c.shapeUsable = false;
         colliders.Add(c);
-        c.body = c.SceneObject.GetComponentInParent<Rigidbody>() is { index: >= 0 } b ? b : null;
+        c.body = BodyOf(c);
+    }
+
+    private static Rigidbody? BodyOf(Collider c)
+    {
+        for (var o = c.owner; o != null; o = o.parent)
+        {
+            var components = o.components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { index: >= 0 } b)
+                {
+                    return b;
+                }
+            }
+        }
+        return null;
     }
 
     public static void Remove(Collider c)
@@ -77,7 +92,6 @@ internal static class PhysicsWorld
         b.hasGoodState = Rigidbody.IsFinite(position) && Rigidbody.IsFinite(b.velocity);
         b.lastGoodPosition = b.hasGoodState ? position : Vector3.Zero;
         b.lastGoodVelocity = b.hasGoodState ? b.velocity : Vector3.Zero;
-        bodiesChanged = true;
     }
 
     public static void Remove(Rigidbody b)
@@ -95,7 +109,6 @@ internal static class PhysicsWorld
         }
         bodies.RemoveAt(last);
         b.index = -1;
-        bodiesChanged = true;
     }
 
     public static void Reset()
@@ -115,7 +128,6 @@ internal static class PhysicsWorld
         Array.Clear(previous);
         currentCount = 0;
         previousCount = 0;
-        bodiesChanged = false;
         Gravity = new Vector3(0f, -9.81f, 0f);
         CellSize = 2f;
     }
@@ -123,15 +135,6 @@ internal static class PhysicsWorld
     /// <summary>One physics step of <paramref name="dt"/> seconds.</summary>
     public static void Step(float dt)
     {
-        if (bodiesChanged)
-        {
-            bodiesChanged = false;
-            for (var i = 0; i < colliders.Count; i++)
-            {
-                var c = colliders[i];
-                c.body = c.SceneObject.GetComponentInParent<Rigidbody>() is { index: >= 0 } b ? b : null;
-            }
-        }
         Integrate(dt);
         UpdateShapes();
         FindPairs();
@@ -252,6 +255,8 @@ internal static class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            // Looked up at every step: bodies come and go, and objects move between parents.
+            c.body = BodyOf(c);
             if (c.body is { DetectCollisions: false })
             {
                 c.shapeUsable = false;

@@ -97,6 +97,60 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void FrozenRotationAxesKeepNoTurningSpeed()
+    {
+        using var host = new HeadlessHost();
+        var body = Body(new SceneObject("Body"));
+        body.AngularDrag = 0f;
+        body.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+        body.AngularVelocity = new Vector3(1f, 2f, 3f);
+
+        host.Step(Step);
+
+        AssertNear(new Vector3(0f, 0f, 3f), body.AngularVelocity);
+        // 3 rad/s for 0.02 s about Z only.
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.06f);
+        Assert.True(Quaternion.Dot(expected, body.Transform.Rotation) > 0.99999f);
+    }
+
+    [Fact]
+    public void ContactOfAChildColliderReachesTheBodysObjectWithTheNormalTowardsIt()
+    {
+        using var host = new HeadlessHost();
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<GroundPlane>();
+        var groundLog = Log(ground);
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(0f, 0.4f, 0f);
+        var body = Body(crate, gravity: true);
+        var seen = crate.AddComponent<NormalProbe>();
+        // Made apart and moved under the body afterwards.
+        var foot = Sphere("Foot", Vector3.Zero, 0.5f);
+        foot.SetParent(crate);
+        foot.Transform.LocalPosition = Vector3.Zero;
+
+        host.Step(Step);
+
+        Assert.Equal(["hit:Ground"], seen.Lines);
+        Assert.Equal(["hit:Foot"], groundLog.Lines);
+        AssertNear(Vector3.UnitY, seen.Normal);
+        // Pushed up so the ball rests on the floor.
+        Assert.Equal(0.5f, body.Position.Y, 1e-3f);
+    }
+
+    sealed class NormalProbe : Behaviour
+    {
+        public readonly List<string> Lines = new();
+        public Vector3 Normal;
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            Lines.Add("hit:" + collision.Collider.Name);
+            Normal = collision.Normal;
+        }
+    }
+
+    [Fact]
     public void KinematicBodyIgnoresForcesAndGravity()
     {
         using var host = new HeadlessHost();
