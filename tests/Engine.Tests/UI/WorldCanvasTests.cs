@@ -6,6 +6,43 @@ public sealed class WorldCanvasTests : UITest
 {
     // A 200x60 world-space canvas on a character at (0, 1, 0), 1.4 above it at a hundredth of a unit per canvas unit, with a
     // bar image on its left half and a screen canvas with one image beside it.
+    [Theory]
+    // A camera 5 units in front of the canvas looks straight at it: the window's centre is the canvas's origin, the bar
+    // covers the canvas's left half (x -100..0, y -30..30), and every screen canvas comes first.
+    [InlineData(230f, 480f, true, "Bar")]
+    [InlineData(310f, 480f, true, null)]
+    [InlineData(230f, 420f, true, null)]
+    [InlineData(230f, 480f, false, "Screen")]
+    public void ThePointerReachesAWorldCanvasThroughTheMainCamera(float x, float y, bool screenOff, string? expected)
+    {
+        var (world, bar, screen) = Scene();
+        screen.Enabled = !screenOff;
+        var camera = new SceneObject("Camera") { Tag = "MainCamera" };
+        camera.Transform.LocalPosition = new Vector3(0f, 2.4f, -5f);
+        camera.AddComponent<Camera>();
+        var clicks = 0;
+        bar.SceneObject.AddComponent<Button>().onClick += () => clicks++;
+
+        var centre = world.ToCanvas(new Vector2(270f, 480f));
+        Assert.Equal(0f, centre.X, 3);
+        Assert.Equal(0f, centre.Y, 3);
+        Host.Step();
+        Assert.Equal(expected, EventSystem.RaycastAt(new Vector2(x, y))?.SceneObject.Name);
+
+        Tap(x, y);
+        Assert.Equal(expected == "Bar" ? 1 : 0, clicks);
+    }
+
+    [Fact]
+    public void WithoutACameraAWorldCanvasIsNotHit()
+    {
+        var (world, _, screen) = Scene();
+        screen.Enabled = false;
+        Assert.True(float.IsNaN(world.ToCanvas(new Vector2(270f, 480f)).X));
+        Host.Step();
+        Assert.Null(EventSystem.RaycastAt(new Vector2(230f, 480f)));
+    }
+
     private (Canvas World, Image Bar, Image Screen) Scene()
     {
         var hero = new SceneObject("Hero");
@@ -39,7 +76,7 @@ public sealed class WorldCanvasTests : UITest
     }
 
     [Fact]
-    public void WorldCanvasesAreDrawnInTheScenePassAndNotHitByThePointer()
+    public void WorldCanvasesAreDrawnInTheScenePassApart()
     {
         var (world, bar, screen) = Scene();
         screen.Enabled = false;
@@ -56,7 +93,6 @@ public sealed class WorldCanvasTests : UITest
         // Plane units run y down: the bar's top-left corner (-100, 30) is at (-100, -30) on the plane.
         var r = bar.LayoutRect.Rect;
         Assert.Equal(new Vector2(-100f, -30f), Vector2.Transform(new Vector2(r.X, r.Top), item.ToWindow));
-        Assert.Null(EventSystem.RaycastAt(new Vector2(270f, 480f)));
 
         screen.Enabled = true;
         list.Build();

@@ -109,6 +109,18 @@ public sealed class CanvasDrawList
                 return true;
             }
         }
+        // Under the screen canvases, the world-space ones: the last listed first.
+        for (var i = worldItems.Count - 1; i >= 0; i--)
+        {
+            var item = worldItems[i];
+            var graphic = item.Graphic;
+            if (item.BlocksRaycasts && !graphic.destroyed && graphic.raycastTarget && graphic.IsActiveAndEnabled
+                && graphic.Raycast(item.Canvas.ToCanvas(windowPixel)))
+            {
+                hit = item;
+                return true;
+            }
+        }
         hit = default;
         return false;
     }

@@ -101,7 +101,7 @@ public static class EventSystem
         var window = Input.PointerPosition;
         hit = Raycast(window, out hitCanvas);
         var canvas = pressing && pressCanvas != null && pressCanvas.IsAlive ? pressCanvas : hitCanvas ?? TopCanvas();
-        var position = canvas != null ? canvas.ToCanvas(window) : Canvas.WindowToCanvas(window, 1f);
+        var position = PointerIn(canvas, window);
         data.WindowPosition = window;
         data.Delta = position - lastPosition;
         data.Position = position;
@@ -172,7 +172,7 @@ public static class EventSystem
             }
             hit = Raycast(edge.Position, out hitCanvas);
             var canvas = pressing && pressCanvas != null && pressCanvas.IsAlive ? pressCanvas : hitCanvas ?? TopCanvas();
-            var position = canvas != null ? canvas.ToCanvas(edge.Position) : Canvas.WindowToCanvas(edge.Position, 1f);
+            var position = PointerIn(canvas, edge.Position);
             data.WindowPosition = edge.Position;
             data.Position = position;
             data.HitGraphic = hit;
@@ -193,7 +193,7 @@ public static class EventSystem
         hit = Raycast(window, out hitCanvas);
         var now = pressing && pressCanvas != null && pressCanvas.IsAlive ? pressCanvas : hitCanvas ?? TopCanvas();
         data.WindowPosition = window;
-        data.Position = now != null ? now.ToCanvas(window) : Canvas.WindowToCanvas(window, 1f);
+        data.Position = PointerIn(now, window);
         data.HitGraphic = hit;
         data.Hovered = hit?.SceneObject;
     }
@@ -312,6 +312,13 @@ public static class EventSystem
                 }
             }
         }
+    }
+
+    // The pointer in the canvas's units; off a world-space canvas's plane it stays where it was last.
+    private static Vector2 PointerIn(Canvas? canvas, Vector2 window)
+    {
+        var position = canvas != null ? canvas.ToCanvas(window) : Canvas.WindowToCanvas(window, 1f);
+        return float.IsFinite(position.X) && float.IsFinite(position.Y) ? position : lastPosition;
     }
 
     private static Canvas? TopCanvas()

@@ -126,8 +126,37 @@ public sealed class Canvas : Behaviour
     /// <summary>
     /// A window pixel (origin at the window's top-left, y down, as <see cref="Input.PointerPosition"/> gives it) in canvas
     /// units (origin at the bottom-left, y up).
+    /// On a world-space canvas (or one nested in it), where the main camera's ray through the pixel meets the canvas's plane;
+    /// a point that hits nothing (NaN) when there is no camera or the plane is not in front of it.
     /// </summary>
-    public Vector2 ToCanvas(Vector2 windowPixel) => WindowToCanvas(windowPixel, Scale);
+    public Vector2 ToCanvas(Vector2 windowPixel)
+    {
+        var root = RootCanvas;
+        return root.renderMode == CanvasRenderMode.WorldSpace ? root.PlanePoint(windowPixel) : WindowToCanvas(windowPixel, root.Scale);
+    }
+
+    private Vector2 PlanePoint(Vector2 windowPixel)
+    {
+        var camera = Camera.Main;
+        if (camera == null || !Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal))
+        {
+            return new Vector2(float.NaN);
+        }
+        var ray = camera.ScreenPointToRay(windowPixel);
+        var origin = Vector3.Transform(ray.Origin, toLocal);
+        var direction = Vector3.TransformNormal(ray.Direction, toLocal);
+        if (MathF.Abs(direction.Z) < 1e-9f)
+        {
+            return new Vector2(float.NaN);
+        }
+        var distance = -origin.Z / direction.Z;
+        if (distance < 0f)
+        {
+            return new Vector2(float.NaN);
+        }
+        var point = origin + direction * distance;
+        return new Vector2(point.X, point.Y);
+    }
 
     /// <summary>A canvas point (y up) in window pixels (y down); the inverse of <see cref="ToCanvas"/>.</summary>
     public Vector2 ToWindow(Vector2 canvasPoint)

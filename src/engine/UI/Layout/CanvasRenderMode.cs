@@ -8,7 +8,8 @@ public enum CanvasRenderMode
 
     /// <summary>
     /// In the 3D scene: the canvas's rectangle (its own size, about its pivot) lies in its object's x-y plane, one canvas
-    /// unit per unit of the object's space, drawn in the 3D pass (hidden by what is in front of it) and not hit by the pointer.
+    /// unit per unit of the object's space, drawn in the 3D pass (hidden by what is in front of it). The pointer reaches it
+    /// through the main camera, under every screen canvas.
     /// </summary>
     WorldSpace,
 }
