@@ -129,8 +129,8 @@ public sealed class Animation : Behaviour
         }
     }
 
-    [RunAtLoad]
-    private static void ClearRegistry() => live.Clear();
+    /// <summary>Part of the runtime's reset.</summary>
+    internal static void ResetState() => live.Clear();
 
     private void Begin(AnimationClip c)
     {

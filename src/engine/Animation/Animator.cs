@@ -188,8 +188,8 @@ public sealed class Animator : Behaviour
         }
     }
 
-    [RunAtLoad]
-    private static void ClearRegistry() => live.Clear();
+    /// <summary>Part of the runtime's reset.</summary>
+    internal static void ResetState() => live.Clear();
 
     private void PlayState(AnimatorState state, float normalizedTime)
     {

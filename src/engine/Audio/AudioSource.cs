@@ -225,6 +225,6 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    [RunAtLoad]
-    private static void ClearRegistry() => live.Clear();
+    /// <summary>Part of the runtime's reset.</summary>
+    internal static void ResetState() => live.Clear();
 }

@@ -175,8 +175,8 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    [RunAtLoad]
-    private static void ClearRegistry()
+    /// <summary>Part of the runtime's reset.</summary>
+    internal static void ResetState()
     {
         live.Clear();
         seedCounter = 0;

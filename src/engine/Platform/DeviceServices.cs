@@ -52,8 +52,8 @@ public static class DeviceServices
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    [RunAtLoad]
-    private static void Reset()
+    /// <summary>Part of the runtime's reset.</summary>
+    internal static void ResetState()
     {
         UrlOpener = null;
         Vibrator = null;

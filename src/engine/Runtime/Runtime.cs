@@ -175,6 +175,12 @@ public static class Runtime
         Collider2D.ResetState();
         WorldPointer.ResetState();
         Theme.ResetState();
+        Animation.ResetState();
+        Animator.ResetState();
+        AudioSource.ResetState();
+        ParticleSystem.ResetState();
+        DeviceServices.ResetState();
+        Tweens.ResetState();
     }
 
     private static void RunInput(float deltaSeconds)

@@ -179,8 +179,8 @@ public static class Tweens
         }
     }
 
-    [RunAtLoad]
-    private static void Reset()
+    /// <summary>Part of the runtime's reset.</summary>
+    internal static void ResetState()
     {
         running.Clear();
         added.Clear();

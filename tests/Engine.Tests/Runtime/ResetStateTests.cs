@@ -17,6 +17,14 @@ public sealed class ResetStateTests : UITest
         new SceneObject("Light").AddComponent<Light>();
         new SceneObject("Shape").AddComponent<ShapeRenderer>();
         new SceneObject("Label").AddComponent<ScreenLabel>();
+        new SceneObject("Virtual").AddComponent<VirtualCamera>();
+        new SceneObject("Box").AddComponent<BoxCollider>();
+        new SceneObject("Animator").AddComponent<Animator>();
+        new SceneObject("Audio").AddComponent<AudioSource>();
+        new SceneObject("Particles").AddComponent<ParticleSystem>();
+        var tweened = 0f;
+        Tweens.To(() => tweened, v => tweened = v, 1f, 100f);
+        DeviceServices.UrlOpener = new NoOpener();
         var waiter = Make("Waiter");
         Host.Step();
         field.ActivateInputField();
@@ -51,6 +59,13 @@ public sealed class ResetStateTests : UITest
         Assert.Empty(Light.Live);
         Assert.Empty(ShapeRenderer.Live);
         Assert.Empty(ScreenLabel.Live);
+        Assert.Empty(VirtualCamera.AllEnabled);
+        Assert.Equal(0, PhysicsWorld.ColliderCount);
+        Assert.Empty(Animator.Live);
+        Assert.Empty(AudioSource.Live);
+        Assert.Empty(ParticleSystem.Live);
+        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.Null(DeviceServices.UrlOpener);
         Assert.Null(Camera.Main);
         Assert.Equal((null, null, null, null, false), (EventSystem.Pressed, EventSystem.Hovered, EventSystem.Dragged, EventSystem.FocusedInput, EventSystem.IsPointerOverUI));
         Assert.Equal(0, RoutineScheduler.ActiveCount);
@@ -76,6 +91,11 @@ public sealed class ResetStateTests : UITest
         {
             yield return null;
         }
+    }
+
+    private sealed class NoOpener : IUrlOpener
+    {
+        public bool Open(string url) => false;
     }
 
     private sealed class WideMeasurer : ITextMeasurer
