@@ -8,7 +8,13 @@ namespace Keelwork.Utils.UI;
 /// <summary>Waits for a rewarded advert and shows it, retrying a few times; resolves true when the reward was earned.</summary>
 public class AdLoadingWindow : WindowWithArgsAndResult<AdLoadingWindow.Args, bool>
 {
+    /// <summary>Seconds of real time an attempt waits for the advert service's answer before it counts as failed.</summary>
+    [EditorField] public float attemptTimeout = 90f;
+
     private int attemptsCounter;
+
+    // Each attempt has its own number, so the late answer of an attempt that timed out is ignored.
+    private int attempt;
 
     public override void OnShown()
     {
@@ -40,19 +46,31 @@ public class AdLoadingWindow : WindowWithArgsAndResult<AdLoadingWindow.Args, boo
         {
             Log.Exception(e);
         }
+        var number = ++attempt;
         if (shown == null)
         {
             // An advert service that throws or answers nothing counts as a failed attempt, never a stuck window.
-            OnResult(RewardedShowResult.Error);
+            OnResult(number, RewardedShowResult.Error);
             yield break;
         }
-        shown.Done(OnResult);
-        shown.Catch(_ => OnResult(RewardedShowResult.Error));
+        shown.Done(result => OnResult(number, result));
+        shown.Catch(_ => OnResult(number, RewardedShowResult.Error));
+        var until = Time.RealtimeSinceStartup + attemptTimeout;
+        while (shown.CurrentState == PromiseState.Pending && number == attempt)
+        {
+            if (Time.RealtimeSinceStartup >= until)
+            {
+                Log.Warning("The advert service did not answer within " + attemptTimeout + " s");
+                OnResult(number, RewardedShowResult.Error);
+                yield break;
+            }
+            yield return null;
+        }
     }
 
-    private void OnResult(RewardedShowResult result)
+    private void OnResult(int number, RewardedShowResult result)
     {
-        if (Resolved)
+        if (Resolved || number != attempt)
         {
             return;
         }
@@ -70,6 +88,8 @@ public class AdLoadingWindow : WindowWithArgsAndResult<AdLoadingWindow.Args, boo
                 attemptsCounter--;
                 if (attemptsCounter >= 0)
                 {
+                    // The next attempt gets the next number; until it starts, nothing of this one can act again.
+                    attempt++;
                     StartAttempt(Arguments?.delayBetweenAttempts ?? 0f);
                 }
                 else

@@ -121,10 +121,12 @@ public static class StockWindowTemplates
     {
         const float w = 360f, h = 300f;
         var root = StockWindowLook.PopUp("AdLoadingWindow", w, h, out var panel);
-        root.AddComponent<AdLoadingWindow>();
+        var window = root.AddComponent<AdLoadingWindow>();
         StockWindowLook.Title(panel, w, "#ad_loading");
         StockWindowLook.Spinner(panel, (w - 96f) / 2f, 96f, 96f).SceneObject.AddComponent<Rotator>();
         StockWindowLook.Localized(UIFactory.Label(panel, "#loading", Theme.Default.SmallFontSize, TextAnchor.MiddleCenter, Theme.Default.MutedTextColor).PlaceAt(24f, 216f, w - 48f, 40f), "#loading");
+        // The player can always leave a wait that takes too long.
+        window.closeButton = StockWindowLook.CloseButton(panel, w);
         return root;
     }
 

@@ -10,6 +10,9 @@ internal sealed class ScriptedAds(RewardedShowResult answer) : IAdsManager
 
     public bool Throws { get; init; }
 
+    /// <summary>When set, every show answers with this promise instead of the fixed result.</summary>
+    public IPromise<RewardedShowResult>? Answer { get; init; }
+
     public IPromise<RewardedShowResult> ShowRewarded(string placementId)
     {
         Calls.Add(Time.RealtimeSinceStartup);
@@ -17,7 +20,7 @@ internal sealed class ScriptedAds(RewardedShowResult answer) : IAdsManager
         {
             throw new InvalidOperationException("advert plugin broke");
         }
-        return Promise<RewardedShowResult>.Resolved(answer);
+        return Answer ?? Promise<RewardedShowResult>.Resolved(answer);
     }
 
     public IStatefulEvent<bool> BannerShown => throw new NotSupportedException();

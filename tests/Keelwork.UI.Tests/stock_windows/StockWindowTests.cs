@@ -209,6 +209,25 @@ public sealed class StockWindowTests : IDisposable
     }
 
     [Fact]
+    public void AnAdvertServiceThatNeverAnswersTimesOutAndALateAnswerIsIgnored()
+    {
+        var pending = Promise<RewardedShowResult>.Create();
+        var ads = new ScriptedAds(RewardedShowResult.NotReady) { Answer = pending };
+        var window = W<AdLoadingWindow>();
+        window.attemptTimeout = 3f;
+        var result = manager.Show<AdLoadingWindow, AdLoadingWindow.Args, bool>(new AdLoadingWindow.Args { adsManager = ads, attemptsCount = 0 })!;
+
+        Step(20, 0.25f);
+
+        Assert.Equal(PromiseState.Resolved, result.CurrentState);
+        Assert.True(W<PopUpWindow>().IsShown);
+        pending.Resolve(RewardedShowResult.Success);
+        bool? value = null;
+        result.Done(v => value = v);
+        Assert.False(value);
+    }
+
+    [Fact]
     public void TheCurrentLanguageIsFramedAndATapSwitchesItWithTheWindowOpen()
     {
         var picker = W<LanguageSelectorWindow>();

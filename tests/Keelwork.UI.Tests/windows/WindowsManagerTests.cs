@@ -427,6 +427,23 @@ public sealed class WindowsManagerTests : IDisposable
         Assert.Contains("Canvas root of type HUD not found. Creating default one", host.Log.Lines(LogLevel.Warning));
         Assert.Same(hud, manager.GetRootCanvas(CanvasType.HUD));
         Assert.Equal("HUD", ((RootCanvas)hud).SceneObject.Name);
+        Scenes.Register("WindowsTestEmpty", _ => { });
+        Scenes.Load("WindowsTestEmpty");
+        Step(2);
+        Assert.True(((RootCanvas)hud).IsAlive);
+    }
+
+    [Fact]
+    public void ATapOnTheCoverHidesTheWindowItBelongsTo()
+    {
+        Boot(duration: 0f);
+        var cover = UIObject.Create<Image>("Cover", W<PopQ>().SceneObject).SceneObject.AddComponent<Keelwork.Utils.WindowCover>();
+        manager.Show<PopQ>();
+
+        cover.OnPointerClick(EventSystem.Pointer);
+        Step();
+
+        Assert.False(W<PopQ>().IsShown);
     }
 
     private sealed class AskMissing : WindowWithResult<bool>
