@@ -134,6 +134,60 @@ public class PromiseRecyclingTests
         }
     }
 
+    // How the promise under test is made; true when only the combinator holds it.
+    public static TheoryData<string, bool> SettledStepTable => new()
+    {
+        { "All", true },
+        { "Race", true },
+        { "typed Race", true },
+        { "Then", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettledStepTable))]
+    public void APromiseOnlyACombinatorHoldsGoesBackToThePoolOnceItsInputSettled(string kind, bool recycled)
+    {
+        Collect();
+        // No collection in between, so only a release the library itself saw can put a promise back. Starting
+        // the region may collect: its finalizers are waited for before anything is taken.
+        Assert.True(GC.TryStartNoGCRegion(4_000_000));
+        GC.WaitForPendingFinalizers();
+        try
+        {
+            var input = Promise.Create();
+            var typedInput = Promise<int>.Create();
+            IBasePromise held = kind switch
+            {
+                "All" => Promise.All(input),
+                "Race" => Promise.Race(input),
+                "typed Race" => Promise<int>.Race(typedInput),
+                _ => input.Then(),
+            };
+            var heldId = held.Id;
+            input.Resolve();
+            typedInput.Resolve(1);
+
+            var now = Promise.NextId();
+            var next = Promise.Create();
+
+            Assert.Equal(PromiseState.Resolved, held.CurrentState);
+            Assert.Equal(heldId, held.Id);
+            if (recycled)
+            {
+                // The input's step went back on top of the pool, renumbered then, just before the id taken above.
+                Assert.Equal(now - 1, next.Id);
+            }
+            else
+            {
+                Assert.NotSame(held, next);
+            }
+        }
+        finally
+        {
+            GC.EndNoGCRegion();
+        }
+    }
+
     private static void Collect()
     {
         for (var i = 0; i < 2; i++)
