@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine;
 using Keelwork.Core;
+using Keelwork.Utils.UI;
 using Platform;
 using Platform.Backend;
 
@@ -192,12 +193,33 @@ public sealed partial class PlayfabAuthManager : Module, ICloudAuthentication
     }
 
     /// <summary>
-    /// The player's page on the programme's web site. It needs a confirmation pop-up and the URL opener, which this
-    /// build does not have yet, so it only warns; <see cref="WebInterfaceAddress"/> gives the page it would open.
+    /// Asks in the message pop-up before the player leaves the game; on Okay opens the player's page
+    /// (<see cref="WebInterfaceAddress"/>) through the URL opener and raises <see cref="OnUserOpenedWebInterface"/>.
+    /// Without a window manager nothing is opened.
     /// </summary>
     public void OpenWebInterface()
     {
-        Engine.Log.Warning("PLAYFAB: the web page needs a confirmation window, which is not available; nothing opened.");
+        var windows = App.GetModule<IWindowsManager>();
+        if (windows is null)
+        {
+            Engine.Log.Warning("PLAYFAB: no window manager to ask before leaving the game; the web page is not opened.");
+            return;
+        }
+        var siteName = Uri.TryCreate(Host, UriKind.Absolute, out var site) ? site.Host : Host;
+        var popUp = windows.Show<PopUpWindow, string>("You are about to leave the game to <b>" + siteName + "</b>. If you agree, press 'Okay' to proceed.") as PopUpWindow;
+        popUp?.OnOkay(() =>
+        {
+            var address = WebInterfaceAddress();
+            if (address is null)
+            {
+                Engine.Log.Warning("PLAYFAB: no player page to open before a login with the device's id, or the web host is not an http(s) address.");
+                return;
+            }
+            if (DeviceServices.OpenUrl(address))
+            {
+                OnUserOpenedWebInterface();
+            }
+        });
     }
 
     /// <summary>

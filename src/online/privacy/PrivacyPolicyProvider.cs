@@ -1,13 +1,15 @@
 using System.Globalization;
 using Engine;
 using Keelwork.Core;
+using Keelwork.Utils.UI;
 using Platform;
 
 namespace Keelwork.Privacy;
 
 /// <summary>
 /// Asks once per installation for the acceptance of the privacy policy and the terms, and keeps it as the preference
-/// "privacy_policy_accepted". The question goes through the platform's consent prompt.
+/// "privacy_policy_accepted". The question is the privacy consent window; without a window manager it goes through the
+/// platform's consent prompt.
 /// </summary>
 [Configurable(typeof(PrivacyPolicyConfig))]
 [DependsOnModules(typeof(IWindowsManager), typeof(ILocalizationManager))]
@@ -46,7 +48,7 @@ public sealed class PrivacyPolicyProvider : Module, IPrivacyPolicyProvider
         var message = App.Local is { } local
             ? local.GetText(config.localizationKey, config.privacyLink, config.termsOfServiceLink)
             : string.Format(CultureInfo.InvariantCulture, "{0} {1}", config.privacyLink, config.termsOfServiceLink);
-        PlatformServices.Consent.Ask(message, config.enableToggleByDefault, accepted =>
+        void Answer(bool accepted)
         {
             if (promise.CurrentState != PromiseState.Pending)
             {
@@ -58,7 +60,17 @@ public sealed class PrivacyPolicyProvider : Module, IPrivacyPolicyProvider
                 Prefs.Save();
             }
             promise.Resolve(accepted);
-        });
+        }
+        var window = App.GetModule<IWindowsManager>()?.Show<PrivacyPolicyWindow, PrivacyPolicyWindow.Args, bool>(
+            new PrivacyPolicyWindow.Args(config.enableToggleByDefault, message));
+        if (window is not null)
+        {
+            window.Done(Answer);
+        }
+        else
+        {
+            PlatformServices.Consent.Ask(message, config.enableToggleByDefault, Answer);
+        }
         return promise;
     }
 }
