@@ -327,7 +327,8 @@ internal static class PhysicsWorld
             return;
         }
         var trigger = a.IsTrigger || b.IsTrigger;
-        if (!trigger && a.body == null && b.body == null)
+        // Solid contacts need a body the simulation moves: static and kinematic colliders pass through each other unseen.
+        if (!trigger && a.body is not { IsDynamic: true } && b.body is not { IsDynamic: true })
         {
             return;
         }

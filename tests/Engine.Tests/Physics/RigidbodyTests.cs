@@ -150,6 +150,31 @@ public sealed class RigidbodyTests
         }
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void SolidsWithoutADynamicBodyMeetUnseen(bool firstKinematic, bool secondKinematic)
+    {
+        using var host = new HeadlessHost();
+        var first = Box("First", Vector3.Zero, Vector3.One);
+        var second = Box("Second", new Vector3(0.5f, 0f, 0f), Vector3.One);
+        if (firstKinematic)
+        {
+            Body(first, kinematic: true);
+        }
+        if (secondKinematic)
+        {
+            Body(second, kinematic: true);
+        }
+        var log = Log(first);
+
+        host.Step(3, Step);
+
+        Assert.Empty(log.Lines);
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), second.Transform.Position);
+    }
+
     [Fact]
     public void KinematicBodyIgnoresForcesAndGravity()
     {
