@@ -33,8 +33,8 @@ public sealed class CanvasDrawList
     /// <summary>The world-space canvases, in sort order.</summary>
     public IReadOnlyList<WorldCanvasLayer> WorldLayers => worldLayers;
 
-    /// <summary>Walks every live canvas for the current screen; replaces <see cref="Items"/>.</summary>
-    public void Build()
+    /// <summary>Forgets the last walk (so it holds no objects of a finished run).</summary>
+    public void Clear()
     {
         raw.Clear();
         items.Clear();
@@ -42,6 +42,12 @@ public sealed class CanvasDrawList
         layerOrder.Clear();
         worldItems.Clear();
         worldLayers.Clear();
+    }
+
+    /// <summary>Walks every live canvas for the current screen; replaces <see cref="Items"/>.</summary>
+    public void Build()
+    {
+        Clear();
         windowHeight = Screen.Height;
         var live = Canvas.Live;
         for (var i = 0; i < live.Count; i++)

@@ -432,6 +432,7 @@ public static class EventSystem
     /// <summary>Part of the runtime's reset.</summary>
     internal static void ResetState()
     {
+        walk.Clear();
         entered.Clear();
         chain.Clear();
         hit = null;
