@@ -12,7 +12,7 @@ public static class RoadPreview
 {
     public const int CrowdSize = 200;
     public const int ObstacleCount = 50;
-    public const float CastleX = -50f;
+    public const float CastleX = -52f;
 
     static readonly Color Sky = new(0.76f, 0.7f, 0.86f);
 
@@ -21,14 +21,14 @@ public static class RoadPreview
     {
         RenderSettings.Fog = true;
         RenderSettings.FogColor = Sky;
-        RenderSettings.FogStartDistance = 14f;
-        RenderSettings.FogEndDistance = 70f;
+        RenderSettings.FogStartDistance = 18f;
+        RenderSettings.FogEndDistance = 85f;
 
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClip = 0.1f;
-        camera.FarClip = 90f;
+        camera.FarClip = 100f;
         camera.ClearColor = Sky;
         var brain = cameraObject.AddComponent<CameraBrain>();
         brain.BlendDuration = 1f;
@@ -43,9 +43,9 @@ public static class RoadPreview
         ground.AddComponent<GroundPlane>();
         var road = Shared("Road", new Color(0.93f, 0.68f, 0.62f));
         var stripe = Shared("Stripe", new Color(0.98f, 0.96f, 0.92f));
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 14; i++)
         {
-            var x = 6f - i * 6f;
+            var x = 18f - i * 6f;
             AddShape("Road Block " + i, Shape.Cube, road, new Vector3(x, -0.1f, 0f), new Vector3(6f, 0.2f, 8f)).Tag = "Road";
             AddShape("Edge L " + i, Shape.Cube, stripe, new Vector3(x, 0.02f, -3.9f), new Vector3(5.6f, 0.08f, 0.2f));
             AddShape("Edge R " + i, Shape.Cube, stripe, new Vector3(x, 0.02f, 3.9f), new Vector3(5.6f, 0.08f, 0.2f));
@@ -57,11 +57,12 @@ public static class RoadPreview
 
         var crowdObject = new SceneObject("Crowd");
         var crowd = crowdObject.AddComponent<PreviewCrowd>();
-        crowd.StartX = 0f;
+        // Behind the start line, so the showcase by the road is in view while the crowd runs up to it.
+        crowd.StartX = 10f;
         crowd.EndX = CastleX + 16f;
         crowd.Spawn(CrowdSize, FigureMesh.Create(), Shared("Crowd Blue", new Color(0.2f, 0.45f, 0.95f)));
 
-        var start = AddVirtual("cam0", 20, new Vector3(12f, 12f, 10f), crowd.Centre, Vector3.Zero);
+        var start = AddVirtual("cam0", 20, new Vector3(26f, 12f, 10f), crowd.Centre, Vector3.Zero);
         var roadCam = AddVirtual("cam", 10, Vector3.Zero, crowd.Centre, new Vector3(-9f, 0f, 0f));
         roadCam.Follow = crowd.Centre;
         roadCam.FollowOffset = new Vector3(10f, 8.5f, 0f);
@@ -81,7 +82,7 @@ public static class RoadPreview
         var made = 0;
         for (var row = 0; made < ObstacleCount; row++)
         {
-            var x = -11f - row * 2.3f;
+            var x = -8f - row * 1.4f;
             switch (row % 4)
             {
                 case 0:

@@ -175,6 +175,37 @@ public sealed class RigidbodyTests
         Assert.Equal(new Vector3(0.5f, 0f, 0f), second.Transform.Position);
     }
 
+    sealed class Pusher : Behaviour
+    {
+        public readonly List<float> Seen = new();
+        public Rigidbody? Body;
+
+        public System.Collections.IEnumerator Push()
+        {
+            while (true)
+            {
+                Seen.Add(Body!.Velocity.X);
+                Body.AddForce(Vector3.UnitX, ForceMode.VelocityChange);
+                yield return WaitForFixedStep.Instance;
+            }
+        }
+    }
+
+    [Fact]
+    public void ARoutineWaitingForTheFixedStepSeesEachStepsPushApplied()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("Attacker");
+        var pusher = obj.AddComponent<Pusher>();
+        pusher.Body = Body(obj);
+        pusher.StartRoutine(pusher.Push());
+
+        host.Step(4, Step);
+
+        // One unit more per physics step: the wait resumes after the step that applied the last push.
+        Assert.Equal([0f, 1f, 2f, 3f, 4f], pusher.Seen);
+    }
+
     [Fact]
     public void KinematicBodyIgnoresForcesAndGravity()
     {
