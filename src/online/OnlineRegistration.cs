@@ -16,7 +16,20 @@ internal static class OnlineRegistration
         ModuleRegistry.Register<PrivacyPolicyProvider>();
         ModuleRegistry.Register<AndroidReferrerProvider.AndroidReferrerProvider>();
         ModuleRegistry.Register<ReferrerProviderIOS.ReferrerProviderIOS>();
+        ModuleRegistry.Register<AdsMediator.AdsMediator>();
+        ModuleRegistry.Register<AppLovin.AppLovinMaxManager>();
+        ModuleRegistry.Register<AdsLogger.AdsLogger>();
+        ModuleRegistry.Register<AnalyticsHub.AnalyticsHub>();
+        ModuleRegistry.Register<AppMetricaManager.AppMetricaManager>();
+        ModuleRegistry.Register<Appsflyer.AppsflyerManager>();
+        ModuleRegistry.Register<Facebook.FacebookAnalytics>();
+        ModuleRegistry.Register<TenjinManager.TenjinManager>();
+        Templates.Register(AnalyticsHub.AnalyticsHub.TemplatePath, AnalyticsHub.AnalyticsHub.BuildTemplate);
         AssetTypes.Register<PlayfabConfig>();
+        AssetTypes.Register<AdsMediator.AdsMediatorConfig>();
+        AssetTypes.Register<AppLovin.AppLovinMaxConfig>();
+        AssetTypes.Register<AdmobAdsManager.AdmobConfig>();
+        AssetTypes.Register<IronSourceManager.IronSourceConfig>();
         AssetTypes.Register<PrivacyPolicyConfig>();
     }
 }

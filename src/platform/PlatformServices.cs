@@ -1,3 +1,5 @@
+using Platform.Ads;
+using Platform.Analytics;
 using Platform.Backend;
 using Platform.Device;
 using Platform.Privacy;
@@ -14,6 +16,8 @@ public static class PlatformServices
     private static IDeviceIdentity? device;
     private static IInstallReferrerPlugin? referrer;
     private static IConsentPrompt? consent;
+    private static IAdNetworkPlugin? ads;
+    private static IAnalyticsService? analytics;
 
     public static IBackendClient? Backend { get; set; }
 
@@ -34,5 +38,27 @@ public static class PlatformServices
     {
         get => consent ??= new SettingsConsentPrompt();
         set => consent = value;
+    }
+
+    /// <summary>The advert network's plugin; by default the drawn network with the settings of this run, made on first use.</summary>
+    public static IAdNetworkPlugin Ads
+    {
+        get
+        {
+            // A drawn network dies with the runtime that drew it.
+            if (ads is null || ads is AdNetworkStandIn { IsAlive: false })
+            {
+                ads = AdNetworkStandIn.Create(AdNetworkSettings.FromSettings());
+            }
+            return ads;
+        }
+        set => ads = value;
+    }
+
+    /// <summary>The analytics service; by default the JSON-lines file in the data folder.</summary>
+    public static IAnalyticsService Analytics
+    {
+        get => analytics ??= new JsonLinesAnalytics();
+        set => analytics = value;
     }
 }

@@ -393,7 +393,7 @@ public sealed partial class PlayfabAuthManager : Module, ICloudAuthentication
         {
             return;
         }
-        cloudScript.ExecuteCloudScript<(AdReportResponse, CloudScriptResponseCode)>("ReportInterstitialAd",
+        cloudScript.ExecuteCloudScript<AdReportResponse>("ReportInterstitialAd",
             new InterstitialReport { userId = profile.Id ?? "", advertisementId = loggedInCustomId ?? "", buildNumber = BuildNumber() }, true, false);
     }
 
@@ -403,7 +403,7 @@ public sealed partial class PlayfabAuthManager : Module, ICloudAuthentication
         {
             return;
         }
-        cloudScript.ExecuteCloudScript<(AdReportResponse, CloudScriptResponseCode)>("ReportRewardedAd",
+        cloudScript.ExecuteCloudScript<AdReportResponse>("ReportRewardedAd",
             new RewardedReport { userId = profile.Id ?? "", placement = placement ?? "", advertisementId = loggedInCustomId ?? "", buildNumber = BuildNumber() }, true, false);
     }
 

@@ -1,0 +1,7 @@
+namespace Keelwork.AdmobAdsManager;
+
+public enum AdBannerPosition
+{
+    Top = 0,
+    Bottom = 1,
+}
