@@ -1,0 +1,166 @@
+using Engine;
+using Keelwork.Core;
+using Keelwork.Testing;
+using Keelwork.Utils.UI;
+using Keelwork.Windows;
+
+namespace Keelwork.Online.Tests.account;
+
+public sealed class AccountScreenTests : IDisposable
+{
+    private const string UnknownErrorText = "Something went wrong. Please try again later.";
+
+    private readonly OnlineRig rig = new();
+    private readonly List<ICloudSave> synced = [];
+    private WindowsManager manager = null!;
+    private ICloudAuthentication auth = null!;
+
+    public void Dispose() => rig.Dispose();
+
+    private static string Local => ModuleLinks.Json<Keelwork.Localization.LocalizationManager, ILocalizationManager>("Configs/LocalizationConfig");
+
+    private static string Clock => ModuleLinks.Json<Keelwork.ServerTime.ServerTimeManager, IServerTime>();
+
+    private CloudManagerWindow Show()
+    {
+        rig.Host.CopyRepositoryAsset("localization.txt");
+        rig.Host.CopyRepositoryAsset("Configs/LocalizationConfig.json");
+        var app = rig.Start(WindowsRig.Resources, WindowsRig.Windows, Local, Clock, OnlineRig.Auth);
+        manager = (WindowsManager)app.GetModule<IWindowsManager>()!;
+        auth = app.GetModule<ICloudAuthentication>()!;
+        manager.Show<CloudManagerWindow, CloudManagerWindow.Args>(new CloudManagerWindow.Args
+        {
+            Manager = auth,
+            CloudSaveType = typeof(TestSave),
+            OnSyncCloudSave = synced.Add,
+        });
+        rig.Host.Step();
+        return manager.GetWindow<CloudManagerWindow>()!;
+    }
+
+    private static bool Active(Component? component) => component != null && component.SceneObject.ActiveSelf;
+
+    private PopUpWindow PopUp => manager.GetWindow<PopUpWindow>()!;
+
+    [Fact]
+    public void AProfileShowsOnlineInGreenWithTheLinkAndDownloadButtonsAndNoConnectButton()
+    {
+        var window = Show();
+
+        Assert.True(window.profilePanel!.ActiveSelf);
+        Assert.False(window.loginPanel!.ActiveSelf);
+        Assert.Equal("Online", window.connectionStatusText!.text);
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), window.connectionStatusText.color);
+        Assert.False(Active(window.connectButton));
+        Assert.True(Active(window.downloadCloudSaveButton));
+        Assert.False(window.profileNameText!.richText);
+    }
+
+    [Fact]
+    public void AConnectThatFailsShowsItsResultsKeyAndFillsTheProfileAgain()
+    {
+        var window = Show();
+        rig.StopService();
+        auth.NotifyAboutDisconnect();
+
+        window.connectButton!.Press();
+        rig.Host.StepUntil(() => PopUp.IsShown, OnlineRig.IoDelta);
+
+        Assert.Equal(UnknownErrorText, PopUp.messageText!.text);
+        Assert.Equal("Online", window.connectionStatusText!.text);
+        Assert.False(window.loadingPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void PlayNowWithAFailingLoginStillClosesTheWindowWithoutAMessage()
+    {
+        var window = Show();
+        auth.Logout();
+        window.OnStartShowing();
+        rig.StopService();
+
+        window.playNowButton!.Press();
+        rig.Host.StepUntil(() => !window.IsShown, OnlineRig.IoDelta);
+
+        Assert.False(PopUp.IsShown);
+    }
+
+    [Fact]
+    public void ARenameRefusedMeanwhileRefreshesAndSaysUnknownError()
+    {
+        var window = Show();
+        window.changeNameButton!.Press();
+        rig.Host.Step();
+        var entry = manager.GetWindow<EnterTextWindow>()!;
+        Assert.True(entry.IsShown);
+        auth.NotifyAboutDisconnect();
+
+        entry.textField!.text = "Captain";
+        entry.confirmButton!.Press();
+        rig.Host.Step(2);
+
+        Assert.False(window.loadingPanel!.ActiveSelf);
+        Assert.True(PopUp.IsShown);
+        Assert.Equal(UnknownErrorText, PopUp.messageText!.text);
+    }
+
+    [Fact]
+    public void ChangingTheNameWhileNotConnectedDoesNothing()
+    {
+        var window = Show();
+        auth.NotifyAboutDisconnect();
+
+        window.changeNameButton!.Press();
+        rig.Host.Step();
+
+        Assert.False(manager.GetWindow<EnterTextWindow>()!.IsShown);
+    }
+
+    [Fact]
+    public void TheDownloadedSaveIsAppliedOnlyWhenTheSummaryIsSynced()
+    {
+        var window = Show();
+        var now = rig.Host.App.GetModule<IServerTime>()!.Now.Value;
+        rig.Settle(auth.UploadSaveData(new TestSave { coins = 4, saved = now - 90 }));
+
+        window.downloadCloudSaveButton!.Press();
+        rig.Host.StepUntil(() => manager.GetWindow<SyncCloudSaveWindowPopUp>()!.IsShown, OnlineRig.IoDelta);
+        var summary = manager.GetWindow<SyncCloudSaveWindowPopUp>()!;
+        var text = summary.saveTimestampText!.text;
+        summary.Hide();
+        rig.Host.Step();
+        var closedWithoutSync = synced.Count;
+        window.downloadCloudSaveButton.Press();
+        rig.Host.StepUntil(() => summary.IsShown, OnlineRig.IoDelta);
+        summary.syncCloudSaveButton!.Press();
+
+        Assert.StartsWith("Saved 1", text);
+        Assert.EndsWith(" ago", text);
+        Assert.Equal(0, closedWithoutSync);
+        Assert.Equal(4, ((TestSave)Assert.Single(synced)).coins);
+        Assert.Equal(["coins"], summary.cloudSaveValues!.GetActiveElements<CloudSaveValueDescription>().Select(v => v!.Value.Item1));
+    }
+
+    [Fact]
+    public void FacebookLoginWithoutTheModuleSaysUnknownError()
+    {
+        var window = Show();
+        auth.Logout();
+        window.OnStartShowing();
+
+        window.loginToFacebookButton!.Press();
+        rig.Host.Step();
+
+        Assert.Equal(UnknownErrorText, PopUp.messageText!.text);
+        Assert.Contains(rig.Host.Log.Lines(LogLevel.Warning), line => line.Contains("no Facebook login module", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheLinkButtonHidesItselfWithoutTheFacebookLinkModule()
+    {
+        var window = Show();
+        rig.Host.Step();
+
+        Assert.False(Active(window.linkFacebookButton));
+    }
+}
