@@ -18,8 +18,38 @@ public sealed class ServerCall(string playerId, JsonNode? argument, Sql sql, lon
 
     public BackendOptions Options { get; } = options;
 
-    /// <summary>The argument as an object; refused when it is anything else.</summary>
-    public JsonObject ArgumentObject() => Argument as JsonObject ?? throw new ServerArgumentException("the argument must be an object");
+    /// <summary>
+    /// The argument as an object; some callers send the object's JSON as a text, which is read the same way. Refused when
+    /// it is anything else.
+    /// </summary>
+    public JsonObject ArgumentObject()
+    {
+        if (Argument is JsonObject direct)
+        {
+            return direct;
+        }
+        if (Argument is JsonValue value && value.TryGetValue<string>(out var text))
+        {
+            parsed ??= ParseText(text);
+            return parsed;
+        }
+        throw new ServerArgumentException("the argument must be an object");
+    }
+
+    private JsonObject? parsed;
+
+    private static JsonObject ParseText(string text)
+    {
+        try
+        {
+            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 32 }) as JsonObject
+                ?? throw new ServerArgumentException("the argument must be an object");
+        }
+        catch (JsonException)
+        {
+            throw new ServerArgumentException("the argument is not JSON");
+        }
+    }
 
     public string RequireText(string name, int? maxLength = null)
     {

@@ -28,6 +28,6 @@ public sealed class ServerFunctions
 
     public bool TryGet(string name, out ServerFunction function) => functions.TryGetValue(name, out function!);
 
-    /// <summary>The functions the online services call: the advert, referrer and advert-request reports.</summary>
-    public static ServerFunctions Standard() => ReportFunctions.Register(new ServerFunctions());
+    /// <summary>The functions the online services and the programme call.</summary>
+    public static ServerFunctions Standard() => WalletFunctions.Register(ReportFunctions.Register(new ServerFunctions()));
 }

@@ -1,0 +1,17 @@
+using Engine;
+using Keelwork.Core;
+
+namespace QuillmarshSDK;
+
+/// <summary>Makes the programme's modules, manifest and configuration known before anything loads.</summary>
+internal static class QuillmarshRegistration
+{
+    [RunAtLoad]
+    private static void Register()
+    {
+        ModuleRegistry.Register<Keelwork.WalletManager.WalletManager>();
+        AssetTypes.Register<ModuleManifest>();
+        AssetTypes.Register<QuillmarshConfig>();
+        AssetTypes.Register<BootConfig>();
+    }
+}

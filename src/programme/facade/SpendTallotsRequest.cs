@@ -1,0 +1,8 @@
+namespace QuillmarshSDK;
+
+/// <summary>The argument of "SpendTallots".</summary>
+[Serializable]
+public class SpendTallotsRequest
+{
+    public int amount;
+}

@@ -1,0 +1,101 @@
+using Backend;
+using Engine;
+using Keelwork.Core;
+using Keelwork.Testing;
+using Platform;
+using Platform.Backend;
+using Platform.Device;
+using Platform.Privacy;
+using Platform.Referrer;
+using QuillmarshSDK;
+
+namespace Quillmarsh.Tests;
+
+/// <summary>
+/// The programme booted as a host boots it: the repository's boot configuration, manifest and configuration assets, the
+/// real backend service on a free loopback port, consent already given.
+/// </summary>
+public sealed class ProgrammeRig : IDisposable
+{
+    /// <summary>The frame delta while waiting for the service: the manual clock barely moves, so no time-out fires.</summary>
+    public const float IoDelta = 0.0001f;
+
+    private readonly string serviceFolder = Directory.CreateTempSubdirectory("kw-programme-").FullName;
+
+    public ProgrammeRig()
+    {
+        Service = BackendService.Start(new BackendOptions
+        {
+            DatabasePath = Path.Combine(serviceFolder, "backend.db"),
+            TitleDataFolder = Path.Combine(serviceFolder, "none"),
+            Functions = ServerFunctions.Standard(),
+        });
+        // The manifest names modules of these libraries; loaded before the engine starts, their registrations run.
+        _ = typeof(Keelwork.Network.NetworkManager).Assembly;
+        _ = typeof(Keelwork.Playfab.PlayfabAuthManager).Assembly;
+        _ = typeof(Keelwork.Windows.WindowsManager).Assembly;
+        Host = new AppHost<QuillmarshApp>();
+        foreach (var asset in (string[])["Configs/BootConfig.json", "Configs/ModuleManifest.json", "Configs/QuillmarshConfig.json",
+            "Configs/PlayfabConfig.json", "Configs/PrivacyPolicyConfig.json", "Configs/LocalizationConfig.json",
+            "Configs/NotificationsConfig.json", "Configs/Notifications/MainChannel.json", "Configs/Notifications/ComeBack.json", "Configs/Notifications/ComeBackWeek.json", "localization.txt"])
+        {
+            Host.CopyRepositoryAsset(asset);
+        }
+        PlatformServices.Backend = new BackendClient(Service.BaseUrl, TimeSpan.FromSeconds(30));
+        PlatformServices.Device = new StoredDeviceIdentity(Host.DataFolder);
+        PlatformServices.Referrer = new InstallReferrerStandIn();
+        PlatformServices.Consent = new AcceptingConsent();
+        // The player accepted the privacy policy in an earlier run.
+        Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
+    }
+
+    public AppHost<QuillmarshApp> Host { get; }
+
+    public BackendService Service { get; }
+
+    public QuillmarshApp App => App<QuillmarshApp>.Main;
+
+    /// <summary>Inits the facade and steps until it has answered.</summary>
+    public void Init()
+    {
+        var done = false;
+        Exception? failure = null;
+        QuillmarshSDK.Quillmarsh.Init(() => done = true, e => failure = e);
+        Host.StepUntil(() => done || failure != null, IoDelta);
+        Assert.Null(failure);
+        // The login runs beside the boot; the wallet's first answer comes once it is in.
+        Host.StepUntil(() => App.Auth!.Connected.Value, IoDelta);
+        Settle(App.Wallet!.Refresh());
+    }
+
+    public void Settle(IBasePromise promise) => Host.StepUntil(() => promise.CurrentState != PromiseState.Pending, IoDelta);
+
+    /// <summary>Sets a player's balance in the service's database, as the programme's rewards would.</summary>
+    public void SetBalance(int balance)
+    {
+        using var connection = Service.Database.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "UPDATE wallets SET balance = $b";
+        command.Parameters.AddWithValue("$b", balance);
+        command.ExecuteNonQuery();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Host.Dispose();
+        }
+        finally
+        {
+            PlatformServices.Backend = null;
+            Service.Dispose();
+            Directory.Delete(serviceFolder, recursive: true);
+        }
+    }
+
+    private sealed class AcceptingConsent : IConsentPrompt
+    {
+        public void Ask(string messageBody, bool acceptedByDefault, Action<bool> answer) => answer(true);
+    }
+}
