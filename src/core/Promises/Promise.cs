@@ -457,6 +457,11 @@ public sealed class Promise : IPromise, IDisposable
                 current.EndRun(outcome);
                 if (frameCount == bottom)
                 {
+                    if (bottom == 0 && frames is { Length: > 1024 })
+                    {
+                        // A rare deep run does not keep its frames for the rest of the thread's life.
+                        frames = null;
+                    }
                     return;
                 }
                 var frame = Pop();
