@@ -1,0 +1,120 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+
+namespace Bench;
+
+/// <summary>
+/// One whole headless frame: 1,000 behaviours updating, 1,000 routines waiting on timed waits, a canvas tree of 200
+/// elements under a moving pointer, spread over <see cref="Objects"/> scene objects (the rest idle), and each of the three
+/// parts alone. The baseline is the empty frame measured in the same run. Allocated bytes per frame must be 0 in the
+/// steady state.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 5, iterationCount: 20)]
+public class FrameBench
+{
+    private HeadlessHost host = null!;
+    private int frame;
+
+    [Params(100, 1_000, 10_000)]
+    public int Objects { get; set; }
+
+    [GlobalSetup(Target = nameof(EmptyFrame))]
+    public void SetupEmpty()
+    {
+        host = new HeadlessHost();
+        host.Step(10);
+    }
+
+    [GlobalSetup(Target = nameof(LoadedFrame))]
+    public void SetupLoaded() => Setup(updates: true, routines: true, canvas: true);
+
+    [GlobalSetup(Target = nameof(UpdatesOnly))]
+    public void SetupUpdates() => Setup(updates: true, routines: false, canvas: false);
+
+    [GlobalSetup(Target = nameof(RoutinesOnly))]
+    public void SetupRoutines() => Setup(updates: false, routines: true, canvas: false);
+
+    [GlobalSetup(Target = nameof(CanvasOnly))]
+    public void SetupCanvas() => Setup(updates: false, routines: false, canvas: true);
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void EmptyFrame() => Step();
+
+    [Benchmark]
+    public void LoadedFrame() => Step();
+
+    // The loaded frame's parts on their own, to show where its time goes.
+    [Benchmark]
+    public void UpdatesOnly() => Step();
+
+    [Benchmark]
+    public void RoutinesOnly() => Step();
+
+    [Benchmark]
+    public void CanvasOnly() => Step();
+
+    private void Setup(bool updates, bool routines, bool canvas)
+    {
+        host = new HeadlessHost();
+        var carriers = new SceneObject[Objects];
+        for (var i = 0; i < Objects; i++)
+        {
+            carriers[i] = new SceneObject("Object " + i);
+        }
+        for (var i = 0; updates && i < 1_000; i++)
+        {
+            carriers[i % Objects].AddComponent<BenchUpdater>();
+        }
+        for (var i = 0; routines && i < Objects && i < 1_000; i++)
+        {
+            carriers[i].AddComponent<BenchWaiter>().StartWaiting(1_000 / System.Math.Min(Objects, 1_000));
+        }
+        if (canvas)
+        {
+            BuildCanvas();
+        }
+        host.Step(10);
+    }
+
+    private void Step()
+    {
+        // The pointer circles over the canvas, so hovering changes from element to element.
+        var angle = (frame++ % 360) * (MathF.PI / 180f);
+        host.MovePointer(new Vector2(270f + 200f * MathF.Cos(angle), 480f + 300f * MathF.Sin(angle)));
+        host.Step();
+    }
+
+    // 20 panels of 9 images each, plus the panels themselves and a backdrop: 201 elements.
+    private static void BuildCanvas()
+    {
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var backdrop = UIObject.Create("Backdrop", canvas.SceneObject).AddUI();
+        backdrop.anchorMin = Vector2.Zero;
+        backdrop.anchorMax = Vector2.One;
+        for (var p = 0; p < 20; p++)
+        {
+            var panel = Place(backdrop.SceneObject, "Panel " + p, 20f + (p % 4) * 130f, 20f + (p / 4) * 180f, 120f, 170f);
+            panel.SceneObject.AddComponent<Image>();
+            for (var i = 0; i < 9; i++)
+            {
+                Place(panel.SceneObject, "Cell " + i, 5f + (i % 3) * 38f, 5f + (i / 3) * 55f, 34f, 50f).SceneObject.AddComponent<Image>();
+            }
+        }
+    }
+
+    private static LayoutRect Place(SceneObject parent, string name, float x, float y, float width, float height)
+    {
+        var rect = UIObject.Create(name, parent).AddUI();
+        rect.anchorMin = new Vector2(0f, 1f);
+        rect.anchorMax = new Vector2(0f, 1f);
+        rect.pivot = new Vector2(0f, 1f);
+        rect.anchoredPosition = new Vector2(x, -y);
+        rect.sizeDelta = new Vector2(width, height);
+        return rect;
+    }
+}
