@@ -54,8 +54,6 @@ internal sealed class LiveList<T> : IReadOnlyList<T>
         return true;
     }
 
-    public bool Contains(T item) => slots.ContainsKey(item);
-
     public void Clear()
     {
         items.Clear();
