@@ -10,6 +10,12 @@ public static class DataEndpoints
     private const int MaxRows = 100;
     private const int MaxKeysPerUpdate = 10;
 
+    /// <summary>
+    /// The largest statistic value: scores are sent compressed (a decimal exponent followed by three digits), and an
+    /// exponent beyond 2037 names more digits than a score can be shown with.
+    /// </summary>
+    public const int MaxStatisticValue = 2_037_999;
+
     public static IEnumerable<Endpoint> All() =>
     [
         new("GetUserData", true, false, GetUserData),
@@ -135,7 +141,12 @@ public static class DataEndpoints
                 throw RequestBody.Invalid("A statistic must be an object");
             }
             var body = new RequestBody(entry, request.Options.MaxNameLength, request.Options.MaxValueLength);
-            updates.Add((body.Text("StatisticName", required: true)!, body.Integer("Value")));
+            var value = body.Integer("Value");
+            if (value < 0 || value > MaxStatisticValue)
+            {
+                throw RequestBody.Invalid("Value must be 0 to " + MaxStatisticValue);
+            }
+            updates.Add((body.Text("StatisticName", required: true)!, value));
         }
         foreach (var (name, value) in updates)
         {

@@ -25,7 +25,13 @@ internal static class OnlineRegistration
         ModuleRegistry.Register<Facebook.FacebookAnalytics>();
         ModuleRegistry.Register<TenjinManager.TenjinManager>();
         Templates.Register(AnalyticsHub.AnalyticsHub.TemplatePath, AnalyticsHub.AnalyticsHub.BuildTemplate);
+        ModuleRegistry.Register<PlayfabConfigManager>();
+        ModuleRegistry.Register<PlayfabLeaderboardManager>();
+        ModuleRegistry.Register<PlayfabFacebookManager>();
         AssetTypes.Register<PlayfabConfig>();
+        AssetTypes.Register<PlayfabConfigManagerConfig>();
+        AssetTypes.Register<LeaderboardsConfig>();
+        AssetTypes.Register<PlayfabLeaderboardConfig>();
         AssetTypes.Register<AdsMediator.AdsMediatorConfig>();
         AssetTypes.Register<AppLovin.AppLovinMaxConfig>();
         AssetTypes.Register<AdmobAdsManager.AdmobConfig>();

@@ -114,6 +114,8 @@ public sealed class DataTests : IDisposable
     [InlineData("{\"Statistics\":[{\"StatisticName\":\"s\",\"Value\":\"high\"}]}")]
     [InlineData("{\"Statistics\":[{\"Value\":1}]}")]
     [InlineData("{\"Statistics\":[{\"StatisticName\":\"s\",\"Value\":1},5]}")]
+    [InlineData("{\"Statistics\":[{\"StatisticName\":\"s\",\"Value\":-1}]}")]
+    [InlineData("{\"Statistics\":[{\"StatisticName\":\"s\",\"Value\":1},{\"StatisticName\":\"t\",\"Value\":2038000}]}")]
     public void ABadStatisticsUpdateIsRefusedWhole(string body)
     {
         var (ticket, _, _) = rig.Login();
@@ -122,6 +124,19 @@ public sealed class DataTests : IDisposable
 
         Assert.Equal(400, status);
         Assert.Empty(rig.Data("GetPlayerStatistics", new JsonObject(), ticket)["Statistics"]!.AsArray());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3123)]
+    [InlineData(DataEndpoints.MaxStatisticValue)]
+    public void StatisticValuesOfTheCompressedRangeAreKept(int value)
+    {
+        var (ticket, _, _) = rig.Login();
+
+        rig.Data("UpdatePlayerStatistics", Stat("score", value), ticket);
+
+        Assert.Equal(value, (int)rig.Data("GetPlayerStatistics", new JsonObject(), ticket)["Statistics"]![0]!["Value"]!);
     }
 
     private static JsonObject Stat(string name, int value) =>

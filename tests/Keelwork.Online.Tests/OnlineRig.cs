@@ -25,8 +25,14 @@ public sealed class OnlineRig : IDisposable
     private readonly bool ownsServiceFolder;
     private readonly List<string> copies = [];
 
-    public OnlineRig(IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null, string? serviceFolder = null)
+    private readonly IFacebookTokenCheck? facebookCheck;
+    private readonly string? titleDataFolder;
+
+    public OnlineRig(IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null, string? serviceFolder = null,
+        IFacebookTokenCheck? facebookCheck = null, string? titleDataFolder = null)
     {
+        this.facebookCheck = facebookCheck;
+        this.titleDataFolder = titleDataFolder;
         ownsServiceFolder = serviceFolder is null;
         this.serviceFolder = serviceFolder ?? Directory.CreateTempSubdirectory("kw-online-").FullName;
         Service = StartService();
@@ -91,6 +97,34 @@ public sealed class OnlineRig : IDisposable
         return copy;
     }
 
+    /// <summary>Sets one title-data entry on the service, as an operator would.</summary>
+    public void SetTitleData(string key, string value)
+    {
+        using var connection = Service.Database.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "INSERT INTO title_data(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        command.Parameters.AddWithValue("$k", key);
+        command.Parameters.AddWithValue("$v", value);
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Runs one statement on the service's database, as an operator would.</summary>
+    public void Execute(string sql)
+    {
+        using var connection = Service.Database.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    public T Scalar<T>(string sql)
+    {
+        using var connection = Service.Database.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return (T)command.ExecuteScalar()!;
+    }
+
     public long Scalar(string sql)
     {
         using var connection = Service.Database.Open();
@@ -123,7 +157,8 @@ public sealed class OnlineRig : IDisposable
     private BackendService StartService() => BackendService.Start(new BackendOptions
     {
         DatabasePath = Path.Combine(serviceFolder, "backend.db"),
-        TitleDataFolder = Path.Combine(serviceFolder, "none"),
+        TitleDataFolder = titleDataFolder ?? Path.Combine(serviceFolder, "none"),
+        FacebookTokenCheck = facebookCheck ?? new RefusingFacebookTokenCheck(),
         Functions = ServerFunctions.Standard()
             .Register("Echo", call => call.Argument?.DeepClone())
             .Register("Nothing", _ => null)

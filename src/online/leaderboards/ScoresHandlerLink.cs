@@ -1,0 +1,8 @@
+using Keelwork.Core;
+
+namespace Keelwork.Playfab;
+
+[Serializable]
+public class ScoresHandlerLink : LinkTo<ScoresHandler>
+{
+}
