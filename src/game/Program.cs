@@ -1,6 +1,9 @@
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
+using Platform;
+using Platform.Ads;
+using Platform.Analytics;
 using Platform.Device;
 using Platform.Notifications;
 
@@ -53,7 +56,7 @@ public static class Program
         }
     }
 
-    /// <summary>Picks the platform stand-ins the game runs with (URL opener, vibrator, notifications) and builds their overlays (the notification banner).</summary>
+    /// <summary>Picks the platform stand-ins the game runs with (URL opener, vibrator, notifications, adverts, analytics) and builds their overlays (the notification banner, the drawn adverts).</summary>
     public static void ComposePlatform()
     {
         // This machine has no vibration motor; the desktop's opener shows web pages.
@@ -62,6 +65,9 @@ public static class Program
         var notifications = new FileLocalNotifications();
         DeviceNotifications.Use(notifications);
         NotificationBanner.Create(notifications);
+        // No advert network or analytics service on this desktop: adverts are drawn in the window, events go to a file.
+        PlatformServices.Ads = AdNetworkStandIn.Create(AdNetworkSettings.FromSettings());
+        PlatformServices.Analytics = new JsonLinesAnalytics();
     }
 
     /// <summary>Every scene the game can load, by name.</summary>

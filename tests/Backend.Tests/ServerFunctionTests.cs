@@ -87,6 +87,9 @@ public sealed class ServerFunctionTests : IDisposable
     [InlineData("ReportInstallReferrer", "{\"referrer\":\"utm_source=x\",\"buildNumber\":7}", "{\"code\":200}", null)]
     [InlineData("ReportInstallReferrer", "{\"referrer\":\"utm_source=x\",\"buildNumber\":\"7\"}", null, "InvalidArguments")]
     [InlineData("ReportRewardedAdRequest", "{\"requests\":3,\"timeout10Sec\":1,\"timeout20Sec\":0,\"timeout30Sec\":0,\"timeout60Sec\":0,\"buildNumber\":7}", "{\"code\":200,\"error\":\"\"}", null)]
+    [InlineData("ReportRewardedAdRequest", "{\"requests\":2,\"timeout10Sec\":3,\"timeout20Sec\":0,\"timeout30Sec\":0,\"timeout60Sec\":0,\"buildNumber\":7}", null, "InvalidArguments")]
+    [InlineData("ReportRewardedAdRequest", "{\"requests\":4,\"timeout10Sec\":1,\"timeout20Sec\":1,\"timeout30Sec\":0,\"timeout60Sec\":2,\"buildNumber\":7}", null, "InvalidArguments")]
+    [InlineData("ReportRewardedAdRequest", "{\"requests\":4,\"timeout10Sec\":4,\"timeout20Sec\":4,\"timeout30Sec\":4,\"timeout60Sec\":4,\"buildNumber\":7}", "{\"code\":200,\"error\":\"\"}", null)]
     [InlineData("ReportRewardedAdRequest", "{\"requests\":-3,\"timeout10Sec\":1,\"timeout20Sec\":0,\"timeout30Sec\":0,\"timeout60Sec\":0,\"buildNumber\":7}", null, "InvalidArguments")]
     public void ReportsAreCheckedAndKept(string function, string argument, string? result, string? error)
     {

@@ -43,12 +43,20 @@ public static class ReportFunctions
 
     private static JsonNode ReportRewardedAdRequest(ServerCall call)
     {
+        // A request that waited past a threshold waited past every shorter one: the counts never grow along the list.
+        var previous = long.MaxValue;
         foreach (var name in (string[])["requests", "timeout10Sec", "timeout20Sec", "timeout30Sec", "timeout60Sec"])
         {
-            if (call.RequireInt(name) < 0)
+            var count = call.RequireInt(name);
+            if (count < 0)
             {
                 throw new ServerArgumentException(name + " must not be negative");
             }
+            if (count > previous)
+            {
+                throw new ServerArgumentException(name + " must not exceed the count before it");
+            }
+            previous = count;
         }
         call.RequireInt("buildNumber");
         Keep(call, "ReportRewardedAdRequest");
