@@ -158,7 +158,7 @@ public sealed class Canvas : Behaviour
         return new Vector2(point.X, point.Y);
     }
 
-    /// <summary>A canvas point (y up) in window pixels (y down); the inverse of <see cref="ToCanvas"/>.</summary>
+    /// <summary>A canvas point (y up) in window pixels (y down); the inverse of <see cref="ToCanvas"/> for a screen-space canvas.</summary>
     public Vector2 ToWindow(Vector2 canvasPoint)
     {
         var scale = Scale;
