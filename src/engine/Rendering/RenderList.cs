@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The 3D scene as a camera sees it this frame: the registered renderers outside the view (or wholly inside the fog) left
+/// The 3D scene as a camera sees it this frame: the registered renderers outside the view (or wholly inside fog of the sky's colour) left
 /// out, the rest grouped into batches of equal geometry, texture, colour and winding. Batches, and the renderers in each,
 /// come nearest first, so a software depth test throws hidden fragments away before shading them. The window host draws
 /// each batch with one instanced call. Allocation-free once grown.
@@ -23,6 +23,9 @@ internal sealed class RenderList
 
     public RenderBatch this[int i] => batches[i];
 
+    private static bool SameRgb(Color a, Color b) =>
+        MathF.Abs(a.r - b.r) < 1e-3f && MathF.Abs(a.g - b.g) < 1e-3f && MathF.Abs(a.b - b.b) < 1e-3f;
+
     public void Build(Camera camera, float aspect)
     {
         for (var i = 0; i < BatchCount; i++)
@@ -39,7 +42,9 @@ internal sealed class RenderList
         var toView = Quaternion.Conjugate(Quaternion.Normalize(view.Rotation));
         var near = MathF.Max(camera.NearClip, 0.001f);
         var far = MathF.Max(camera.FarClip, near + 0.01f);
-        if (RenderSettings.Fog && RenderSettings.FogEndDistance > 0f)
+        // Wholly fogged renderers vanish into the sky only when the fog has the sky's colour; otherwise they still show as
+        // fog-coloured shapes.
+        if (RenderSettings.Fog && RenderSettings.FogEndDistance > 0f && SameRgb(RenderSettings.FogColor, camera.ClearColor))
         {
             far = MathF.Min(far, RenderSettings.FogEndDistance);
         }

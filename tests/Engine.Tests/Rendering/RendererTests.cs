@@ -117,7 +117,7 @@ public sealed class RendererTests
     [InlineData(40f, 0f, 10f, false, false)]
     // Just off the edge, but its size reaches in.
     [InlineData(4.2f, 0f, 10f, false, true)]
-    // Beyond the far plane, and beyond the fog's end with fog on.
+    // Beyond the far plane, and beyond the fog's end with fog of the sky's colour on.
     [InlineData(0f, 0f, 120f, false, false)]
     [InlineData(0f, 0f, 70f, false, true)]
     [InlineData(0f, 0f, 70f, true, false)]
@@ -126,6 +126,7 @@ public sealed class RendererTests
         using var host = new HeadlessHost();
         RenderSettings.Fog = fog;
         RenderSettings.FogEndDistance = 60f;
+        RenderSettings.FogColor = new Camera().ClearColor;
         var r = Make<ShapeRenderer>("Ball", new Vector3(x, y, z));
         r.Shape = Shape.Sphere;
         r.Transform.LocalScale = new Vector3(2f);
@@ -134,6 +135,18 @@ public sealed class RendererTests
 
         Assert.Equal(drawn ? 1 : 0, list.Drawn);
         Assert.Equal(drawn ? 0 : 1, list.Culled);
+    }
+
+    [Fact]
+    public void FogOfAnotherColourThanTheSkyLeavesFarRenderersIn()
+    {
+        using var host = new HeadlessHost();
+        RenderSettings.Fog = true;
+        RenderSettings.FogEndDistance = 60f;
+        RenderSettings.FogColor = Color.Red;
+        Make<ShapeRenderer>("Far", new Vector3(0f, 0f, 70f));
+
+        Assert.Equal(1, View().Drawn);
     }
 
     [Fact]
