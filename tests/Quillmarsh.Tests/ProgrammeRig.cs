@@ -36,7 +36,7 @@ public sealed class ProgrammeRig : IDisposable
         _ = typeof(Keelwork.Windows.WindowsManager).Assembly;
         Host = new AppHost<QuillmarshApp>();
         foreach (var asset in (string[])["Configs/BootConfig.json", "Configs/ModuleManifest.json", "Configs/QuillmarshConfig.json",
-            "Configs/PlayfabConfig.json", "Configs/PrivacyPolicyConfig.json", "Configs/LocalizationConfig.json",
+            "Configs/PlayfabConfig.json", "Configs/PrivacyPolicyConfig.json", "Configs/ProgressTrackerConfig.json", "Configs/LocalizationConfig.json",
             "Configs/NotificationsConfig.json", "Configs/Notifications/MainChannel.json", "Configs/Notifications/ComeBack.json", "Configs/Notifications/ComeBackWeek.json", "localization.txt"])
         {
             Host.CopyRepositoryAsset(asset);

@@ -10,6 +10,8 @@ internal static class QuillmarshRegistration
     private static void Register()
     {
         ModuleRegistry.Register<Keelwork.WalletManager.WalletManager>();
+        ModuleRegistry.Register<Keelwork.ProgressTracker.ProgressTracker>();
+        AssetTypes.Register<Keelwork.ProgressTracker.ProgressTrackerConfig>();
         AssetTypes.Register<ModuleManifest>();
         AssetTypes.Register<QuillmarshConfig>();
         AssetTypes.Register<BootConfig>();
