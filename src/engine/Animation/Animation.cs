@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class Animation : Behaviour
 {
-    private static readonly List<Animation> live = new();
+    private static readonly LiveList<Animation> live = new();
 
     /// <summary>The clip <see cref="Play()"/> plays.</summary>
     [EditorField] public AnimationClip? clip;

@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private static readonly List<Animator> live = new();
+    private static readonly LiveList<Animator> live = new();
 
     [EditorField] public AnimatorController? controller;
     [EditorField] public float speed = 1f;

@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private static readonly List<AudioSource> live = new();
+    private static readonly LiveList<AudioSource> live = new();
 
     [EditorField] public AudioClip? clip;
     [EditorField] public bool playOnAwake = true;

@@ -11,7 +11,7 @@ namespace Engine;
 /// </summary>
 public sealed class VirtualCamera : Behaviour
 {
-    private static readonly List<VirtualCamera> live = new();
+    private static readonly LiveList<VirtualCamera> live = new();
     private static int enableCounter;
 
     [EditorField] public int Priority = 10;

@@ -17,7 +17,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The world's gravity, in units per second squared, downwards.</summary>
     public const float Gravity = 9.81f;
 
-    private static readonly List<ParticleSystem> live = new();
+    private static readonly LiveList<ParticleSystem> live = new();
     private static int seedCounter;
 
     [EditorField] public float Duration = 5f;

@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
-    private static readonly List<Collider2D> live = new();
+    private static readonly LiveList<Collider2D> live = new();
 
     /// <summary>The shape's centre in the object's local units.</summary>
     [EditorField] public Vector2 offset;
