@@ -36,8 +36,9 @@ public static class AccountWindowTemplates
         window.changeNameButton = StockWindowLook.Button(profileButtons, "#change_name", 40f, 180f, w - 80f, 60f, secondary: true);
         window.connectButton = StockWindowLook.Button(profileButtons, "#connect", 40f, 250f, w - 80f, 60f);
         window.downloadCloudSaveButton = StockWindowLook.Button(profileButtons, "#download_save", 40f, 250f, w - 80f, 60f);
-        window.linkFacebookButton = LinkButton(profileButtons, 40f, 320f, w - 80f, 60f);
-        window.logoutButton = StockWindowLook.Button(profileButtons, "#logout", 40f, 390f, w - 80f, 60f, secondary: true);
+        window.logoutButton = StockWindowLook.Button(profileButtons, "#logout", 40f, 320f, w - 80f, 60f, secondary: true);
+        // Last, so the gap it leaves when no Facebook module is linked falls at the bottom.
+        window.linkFacebookButton = LinkButton(profileButtons, 40f, 390f, w - 80f, 60f);
         window.profilePanel = profile;
         window.buttonsContainers = [loginButtons, profileButtons];
 
