@@ -319,18 +319,14 @@ public sealed class AppLovinMaxManager : Module, IAdsManager
     {
         Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "MAX SDK: Rewarded ad dismissed. Reward earned: {0}", rewarded));
         adCloseTime = Now;
-        // The reward counts for this show only: a second dismissal reports no second success.
+        // The reward counts for the show on only: a second dismissal, or one after a display failure, reports no success.
         var earned = rewarded;
         rewarded = false;
-        if (earned)
+        if (earned && rewardedPromise is not null)
         {
             OnRewardedSuccessfully(unit);
-            Resolve(RewardedShowResult.Success);
         }
-        else
-        {
-            Resolve(RewardedShowResult.Canceled);
-        }
+        Resolve(earned ? RewardedShowResult.Success : RewardedShowResult.Canceled);
     }
 
     private void Resolve(RewardedShowResult result)

@@ -13,7 +13,8 @@ public sealed partial class AdNetworkStandIn
     /// <summary>The banner strip's height in canvas units.</summary>
     public const float BannerHeight = 84f;
 
-    private static readonly Color Shade = new(0.06f, 0.07f, 0.1f, 1f);
+    // The game shows faintly through, as it does behind a device's advert screen while it opens.
+    private static readonly Color Shade = new(0.05f, 0.06f, 0.09f, 0.93f);
     private static readonly Color Pill = new(0f, 0f, 0f, 0.55f);
 
     private SceneObject rewardedPanel = null!;
@@ -38,6 +39,8 @@ public sealed partial class AdNetworkStandIn
         canvas.sortingOrder = SortingOrder;
         canvas.referenceResolution = new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);
 
+        // The banner first: a full-screen advert covers it too.
+        bannerStrip = BuildBanner(root);
         rewardedPanel = FullScreen(root, "RewardedAd", "Harbour Tycoon", "Build the busiest port on the coast",
             new Color(0.09f, 0.36f, 0.58f), new Color(0.98f, 0.72f, 0.22f), "Play free");
         var pill = UIObject.Create<Image>("Countdown", rewardedPanel);
@@ -53,8 +56,6 @@ public sealed partial class AdNetworkStandIn
         interstitialPanel = FullScreen(root, "InterstitialAd", "Pocket Gardens", "Grow a garden in your pocket",
             new Color(0.16f, 0.5f, 0.3f), new Color(0.97f, 0.45f, 0.55f), "Install");
         CloseButton(interstitialPanel);
-
-        bannerStrip = BuildBanner(root);
 
         rewardedPanel.SetActive(false);
         interstitialPanel.SetActive(false);
@@ -92,7 +93,7 @@ public sealed partial class AdNetworkStandIn
         line.LayoutRect.PlaceFromTopLeft(30f, 360f, 380f, 70f);
 
         var button = UIFactory.Button(art.SceneObject, action, ClickAdvert);
-        button.SceneObject.GetComponent<Image>()!.color = logo;
+        Theme.Default.ApplyRounded(button.SceneObject.GetComponent<Image>()!, logo, Theme.Default.ControlCornerRadius);
         button.SceneObject.GetComponent<LayoutRect>()!.PlaceFromTopLeft(90f, 460f, 260f, 68f);
 
         var tag = UIFactory.Label(panel, "Advertisement", 18f, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.6f));
@@ -107,7 +108,7 @@ public sealed partial class AdNetworkStandIn
     private void CloseButton(SceneObject panel)
     {
         var close = UIFactory.Button(panel, "Close", Close);
-        close.SceneObject.GetComponent<Image>()!.color = new Color(1f, 1f, 1f, 0.22f);
+        Theme.Default.ApplyRounded(close.SceneObject.GetComponent<Image>()!, new Color(1f, 1f, 1f, 0.2f), 24f, 2f, new Color(1f, 1f, 1f, 0.6f));
         var rect = close.SceneObject.GetComponent<LayoutRect>()!;
         rect.anchorMin = new Vector2(1f, 1f);
         rect.anchorMax = new Vector2(1f, 1f);

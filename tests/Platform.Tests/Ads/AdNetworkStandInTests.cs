@@ -160,6 +160,10 @@ public sealed class AdNetworkStandInTests : IDisposable
         Tap(270f, 900f);
         Tap(20f, 480f);
         Assert.Equal(0, gameClicks);
+        // Game code that reads the pointer itself sees it over the interface too.
+        host.MovePointer(new Vector2(270f, 700f));
+        host.Step();
+        Assert.True(EventSystem.IsPointerOverUI);
         Assert.True(network.IsShowing);
 
         // The close button sits 20 px in from the top-right corner, 120 by 48.
