@@ -24,6 +24,7 @@ public abstract class App<M> : App where M : App<M>, new()
     private IBoot? boot;
     private ILogger logger = new EngineLogger();
     private readonly List<ModuleEntry> modules = [];
+    // NOTE: spelled as the framework's field; keep it.
     private bool initialializingStarted;
     private bool debugMode;
 

@@ -7,6 +7,7 @@ namespace Keelwork.Core;
 /// Short forms of big integers (1234567 as 1,23M), the compressed-integer encoding of scores, and arithmetic of big
 /// integers with fractional factors. Main thread only: the cache of short forms is not locked.
 /// </summary>
+// NOTE: the misspelt name is the framework's public name; keep it.
 public static class BigNumberExtentions
 {
     // The form of a cached text: the number of digits kept after the comma, or AlwaysOneDigit for the form that writes ",0".

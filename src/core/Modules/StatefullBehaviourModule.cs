@@ -5,6 +5,7 @@ namespace Keelwork.Core;
 /// store, under T's short name. The state is read on first use; an absent record gives the default state,
 /// saved at once; an unreadable one gives the default state too but is left on the device until the next save.
 /// </summary>
+// NOTE: the misspelt name is the framework's public name; keep it.
 public abstract class StatefullBehaviourModule<T> : BehaviourModule where T : class, new()
 {
     private T? state;

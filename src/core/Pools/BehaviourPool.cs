@@ -9,6 +9,7 @@ namespace Keelwork.Core.Pooling;
 public class BehaviourPool<P> : IPool where P : Component
 {
     private readonly Stack<P> instances = new();
+    // NOTE: spelled as the framework's constructor parameter; keep it.
     private readonly Func<P> instanceHadnler;
     private readonly List<P> activeObjects = [];
     private readonly IdleSet<P> idle = new();

@@ -9,6 +9,7 @@ public class SimplePool<P> : IPool where P : class, IPooled
     public event Action<P> OnItemReturnedToPool = NoHandler;
 
     private readonly Stack<P> instances = new();
+    // NOTE: spelled as the framework's constructor parameter; keep it.
     private readonly Func<P> instanceHadnler;
     private readonly List<IPooled> activeObjects = [];
     private readonly IdleSet<P> idle = new();

@@ -245,6 +245,7 @@ public sealed class Promise : IPromise, IDisposable
     {
         if (core.State != PromiseState.Pending)
         {
+            // NOTE: "relolve" is the log text as it stands; keep it.
             Log.Error(string.Format("Trying to relolve promise with state: {0}", core.State));
             return;
         }

@@ -177,6 +177,7 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
 
         if (core.State != PromiseState.Pending)
         {
+            // NOTE: "relolve" is the log text as it stands; keep it.
             Log.Error(string.Format("Trying to relolve promise with state: {0}", core.State));
             return;
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Keelwork.Core;
 
 /// <summary>Shared operations on lists, sequences, floats and big integers. Main thread only (the generator is shared).</summary>
+// NOTE: the misspelt name is the framework's public name; keep it.
 public static class ExtentionMethods
 {
     // Seeded once from the tick count; Shuffle and Random draw from it, nothing else does.

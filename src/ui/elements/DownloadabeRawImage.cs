@@ -7,6 +7,7 @@ namespace Keelwork.Utils.UI;
 /// An image that waits for a texture promise and spins its loading icon meanwhile. Only the promise given last can set
 /// the texture: a slow older download never replaces a newer picture.
 /// </summary>
+// NOTE: the misspelt name is the framework's public name; keep it.
 public class DownloadabeRawImage : Behaviour
 {
     private const float SpinDegreesPerSecond = 360f;

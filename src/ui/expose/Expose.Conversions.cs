@@ -63,6 +63,7 @@ public partial class Expose
         if (ExposeTypeIndex.s_TypeByName.TryGetValue(name, out var mapped))
         {
             return mapped ?? throw new AmbiguousMatchException(
+                // NOTE: "ambigous" is the text callers match; keep it.
                 string.Format(CultureInfo.InvariantCulture, "Type '{0}' is ambigous. Use full name or assembly qualified name.", name));
         }
         return null;
