@@ -29,8 +29,8 @@ public static class LeaderboardWindowTemplate
         window.closeButton = StockWindowLook.CloseButton(panel, Width);
         window.toolbar = Tabs(panel, theme);
 
-        window.friendsOnlyLeaderboardButton = StockWindowLook.Button(panel, "#show_friends", Inset, 146f, Width - 2f * Inset, 54f, secondary: true);
-        window.globalLeaderboardsButton = StockWindowLook.Button(panel, "#show_everyone", Inset, 146f, Width - 2f * Inset, 54f, secondary: true);
+        window.friendsOnlyLeaderboardButton = StockWindowLook.Button(panel, "#friends", Inset, 146f, Width - 2f * Inset, 54f, secondary: true);
+        window.globalLeaderboardsButton = StockWindowLook.Button(panel, "#global", Inset, 146f, Width - 2f * Inset, 54f, secondary: true);
         window.globalLeaderboardsButton.SceneObject.SetActive(false);
 
         const float listTop = 214f;
@@ -126,9 +126,13 @@ public static class LeaderboardWindowTemplate
         avatar.loadingIcon = spinner.SceneObject;
         view.avatar = avatar;
 
-        var name = UIFactory.Label(background.SceneObject, "", theme.FontSize, TextAnchor.MiddleLeft, theme.TextColor, theme).PlaceAt(132f, 0f, width - 132f - 150f, height);
+        // Long names are cut at the column's edge rather than wrapped into the score.
+        var nameColumn = UIObject.Create<RectMask>("Name Column", background.SceneObject).PlaceAt(132f, 0f, width - 132f - 156f, height);
+        var name = UIFactory.Label(nameColumn.SceneObject, "", theme.FontSize, TextAnchor.MiddleLeft, theme.TextColor, theme);
+        name.LayoutRect.FillParent();
         name.raycastTarget = false;
         name.richText = false;
+        name.wrap = false;
         view.displayName = name;
 
         var score = UIFactory.Label(background.SceneObject, "", theme.FontSize, TextAnchor.MiddleRight, theme.TextColor, theme).PlaceAt(width - 150f, 0f, 100f, height);
