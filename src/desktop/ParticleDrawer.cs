@@ -15,10 +15,17 @@ sealed class ParticleDrawer : IDisposable
 
     public ParticleDrawer()
     {
+        sprite = MakeSprite();
+    }
+
+    /// <summary>A white disc fading to transparent at its rim, the look of every particle.</summary>
+    public static Texture2D MakeSprite()
+    {
         var image = Raylib.GenImageGradientRadial(SpriteSize, SpriteSize, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
-        sprite = Raylib.LoadTextureFromImage(image);
+        var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(sprite, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     /// <summary>Draws every particle as seen by a camera with these world axes; the 3D matrices must be set.</summary>
@@ -37,6 +44,11 @@ sealed class ParticleDrawer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         for (var s = 0; s < systems.Count; s++)
         {
+            if (systems[s].DrawnOnCanvas)
+            {
+                continue;
+            }
+
             var particles = systems[s].Particles;
             for (var i = 0; i < particles.Length; i++)
             {

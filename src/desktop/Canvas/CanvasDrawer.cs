@@ -37,6 +37,7 @@ sealed class CanvasDrawer : IDisposable
     int windowHeight;
     double now;
     InputField? focused;
+    Texture2D particleSprite;
 
     /// <param name="regular">The text font, shared with the other overlays (not disposed here).</param>
     /// <param name="bold">The bold face, owned by the drawer; null draws bold text thickened instead.</param>
@@ -179,6 +180,10 @@ sealed class CanvasDrawer : IDisposable
     {
         textures.Dispose();
         bold?.Dispose();
+        if (particleSprite.Id != 0)
+        {
+            Raylib.UnloadTexture(particleSprite);
+        }
     }
 
     // Whether a window rectangle can be seen through the current clip; a turned item is not culled.
@@ -214,6 +219,9 @@ sealed class CanvasDrawer : IDisposable
                 case CanvasDrawKind.Label:
                     DrawLabel((Label)graphic, map, item.Color);
                     break;
+                case CanvasDrawKind.Particles:
+                    DrawParticles((CanvasParticles)graphic, map, item.Color);
+                    break;
             }
         }
         finally
@@ -222,6 +230,41 @@ sealed class CanvasDrawer : IDisposable
             {
                 Rlgl.PopMatrix();
                 turned = false;
+            }
+        }
+    }
+
+    // Each particle a soft disc of its size, in the graphic's canvas space; one texture, so they batch together.
+    void DrawParticles(CanvasParticles graphic, in CanvasMapping map, Color tint)
+    {
+        if (graphic.System is not { } system || system.ParticleCount == 0)
+        {
+            return;
+        }
+
+        if (particleSprite.Id == 0)
+        {
+            particleSprite = ParticleDrawer.MakeSprite();
+        }
+
+        var source = new Rectangle(0f, 0f, particleSprite.Width, particleSprite.Height);
+        // Particles are kept relative to the graphic's pivot; the mapping is from canvas space.
+        var pivot = graphic.LayoutRect.PivotPoint;
+        var particles = system.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var size = p.Size;
+            var color = p.Color * tint;
+            if (size <= 0f || color.a <= 0f)
+            {
+                continue;
+            }
+
+            var dest = map.Rect(new RectF(pivot.X + p.Position.X - size * 0.5f, pivot.Y + p.Position.Y - size * 0.5f, size, size));
+            if (Visible(dest))
+            {
+                Raylib.DrawTexturePro(particleSprite, source, dest, Vector2.Zero, 0f, color.ToRaylib());
             }
         }
     }

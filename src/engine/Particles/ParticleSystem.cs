@@ -36,6 +36,11 @@ public sealed class ParticleSystem : Behaviour
     [EditorField] public float ShapeAngle = 25f;
     [EditorField] public float ShapeRadius = 1f;
 
+    /// <summary>Turns the shape (Euler degrees) before the emitter's own rotation: (-90, 0, 0) emits along +Y, as canvas particles want.</summary>
+    [EditorField] public Vector3 ShapeRotation;
+
+    [EditorField] public ParticleSpace SimulationSpace = ParticleSpace.World;
+
     /// <summary>Size factor over the normalised age; null keeps the start size.</summary>
     [EditorField] public AnimationCurve? SizeOverLifetime;
 
@@ -61,7 +66,10 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Systems enabled on active objects (what the window host draws).</summary>
     public static IReadOnlyList<ParticleSystem> Live => live;
 
-    /// <summary>The live particles (valid until the next simulation step).</summary>
+    /// <summary>True while a <see cref="CanvasParticles"/> draws this system on its canvas (the 3D drawing skips it).</summary>
+    public bool DrawnOnCanvas { get; internal set; }
+
+    /// <summary>The live particles (valid until the next simulation step), in world space or, with <see cref="ParticleSpace.Local"/>, in the emitter's.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
     public int ParticleCount => count;
@@ -122,8 +130,8 @@ public sealed class ParticleSystem : Behaviour
         {
             return;
         }
-        var t = Transform;
-        EmitAt(amount, t.Position, t.Rotation);
+        Origin(out var origin, out var rotation);
+        EmitAt(amount, origin, rotation);
     }
 
     /// <summary>Advances by <paramref name="deltaSeconds"/> now, as a frame would.</summary>
@@ -215,9 +223,7 @@ public sealed class ParticleSystem : Behaviour
             delayLeft = 0f;
         }
         var duration = Duration > 0f ? Duration : 0.0001f;
-        var t = Transform;
-        var origin = t.Position;
-        var rotation = t.Rotation;
+        Origin(out var origin, out var rotation);
         var remaining = dt;
         // A long frame may cross several cycle ends; each cycle's bursts fire once.
         for (var guard = 0; guard < 1000 && emitting; guard++)
@@ -250,6 +256,20 @@ public sealed class ParticleSystem : Behaviour
                 playing = false;
             }
         }
+    }
+
+    private void Origin(out Vector3 origin, out Quaternion rotation)
+    {
+        var shape = ShapeRotation == Vector3.Zero ? Quaternion.Identity : TweenExtensions.FromEuler(ShapeRotation);
+        if (SimulationSpace == ParticleSpace.Local)
+        {
+            origin = Vector3.Zero;
+            rotation = shape;
+            return;
+        }
+        var t = Transform;
+        origin = t.Position;
+        rotation = t.Rotation * shape;
     }
 
     private int BurstsIn(float from, float to, bool first)

@@ -4,26 +4,26 @@ using Engine;
 namespace GAME;
 
 /// <summary>
-/// The start scene's motion, in the strip of ground in front of the camera that the pop-up leaves free: a spark
-/// fountain, a hopping cube, the sphere bobbing behind, and a short chime when the scene opens.
+/// The start scene's motion: a spark fountain between the shapes, a hopping cube in front, the sphere bobbing, sparkles
+/// on a canvas under the title, and a short chime when the scene opens.
 /// </summary>
 public static class MotionShowcase
 {
-    /// <summary>Adds the fountain and the chime, and sets <paramref name="bobber"/> bobbing; called while the scene is built.</summary>
+    /// <summary>Adds the effects, the hopper and the chime, and sets <paramref name="bobber"/> bobbing; called while the scene is built.</summary>
     public static void Build(SceneObject bobber)
     {
         var fountain = new SceneObject("Spark Fountain");
-        fountain.Transform.Position = new Vector3(-1.05f, 0.05f, -3.5f);
+        fountain.Transform.Position = new Vector3(0f, 0.05f, 1.3f);
         fountain.Transform.Rotation = TweenExtensions.FromEuler(new Vector3(-90f, 0f, 0f)); // emit upwards
         var sparks = fountain.AddComponent<ParticleSystem>();
         sparks.Shape = ParticleShape.Cone;
-        sparks.ShapeAngle = 22f;
-        sparks.ShapeRadius = 0.05f;
-        sparks.RateOverTime = 90f;
-        sparks.StartLifetime = new ParticleRange(0.6f, 0.95f);
-        sparks.StartSpeed = new ParticleRange(2.2f, 3.2f);
-        sparks.StartSize = new ParticleRange(0.1f, 0.17f);
-        sparks.GravityModifier = 0.6f;
+        sparks.ShapeAngle = 18f;
+        sparks.ShapeRadius = 0.1f;
+        sparks.RateOverTime = 80f;
+        sparks.StartLifetime = new ParticleRange(1.0f, 1.5f);
+        sparks.StartSpeed = new ParticleRange(3.4f, 4.6f);
+        sparks.StartSize = new ParticleRange(0.14f, 0.26f);
+        sparks.GravityModifier = 0.55f;
         sparks.MaxParticles = 400;
         sparks.Bursts = [new ParticleBurst(0f, 30)];
         sparks.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.2f);
@@ -34,21 +34,51 @@ public static class MotionShowcase
         sparks.ColorOverLifetime = colours;
 
         var hopper = new SceneObject("Hopper");
-        hopper.Transform.Position = new Vector3(0.7f, 0.16f, -3.5f);
-        hopper.Transform.LocalScale = new Vector3(0.32f);
+        hopper.Transform.Position = new Vector3(-0.5f, 0.2f, -2f);
+        hopper.Transform.LocalScale = new Vector3(0.4f);
         var body = hopper.AddComponent<ShapeRenderer>();
         body.Shape = Shape.Cube;
         body.Color = new Color(0.95f, 0.45f, 0.3f);
-        hopper.Transform.TweenJump(new Vector3(1.45f, 0.16f, -3.5f), 0.35f, 2, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        hopper.Transform.TweenJump(new Vector3(0.5f, 0.2f, -2f), 0.45f, 2, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         hopper.Transform.TweenRotate(new Vector3(0f, 180f, 0f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         var start = bobber.Transform.Position;
         bobber.Transform.TweenMoveY(start.Y + 1.1f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         bobber.Transform.TweenScale(new Vector3(1.35f, 1.05f, 1.35f), 0.45f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
 
+        TitleSparkles();
+
         var speaker = new SceneObject("Chime").AddComponent<AudioSource>();
         speaker.Volume = 0.35f;
         speaker.Clip = Chime();
+    }
+
+    // Gold sparkles rising from a line under the title, on a canvas below the pop-up's.
+    static void TitleSparkles()
+    {
+        var canvas = new SceneObject("Sparkle Canvas").AddComponent<Canvas>();
+        canvas.sortingOrder = -1;
+        var rect = UIObject.Create("Title Sparkles", canvas.SceneObject).AddUI();
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = new Vector2(0f, -150f);
+        rect.sizeDelta = Vector2.Zero;
+        var sparkles = rect.SceneObject.AddComponent<ParticleSystem>();
+        sparkles.Shape = ParticleShape.Cone;
+        sparkles.ShapeRotation = new Vector3(-90f, 0f, 0f); // the disc becomes a line across, emitting up
+        sparkles.ShapeRadius = 170f;
+        sparkles.ShapeAngle = 12f;
+        sparkles.RateOverTime = 36f;
+        sparkles.StartLifetime = new ParticleRange(1.2f, 2f);
+        sparkles.StartSpeed = new ParticleRange(18f, 40f);
+        sparkles.StartSize = new ParticleRange(9f, 16f);
+        sparkles.SizeOverLifetime = AnimationCurve.EaseInOut(0f, 1f, 1f, 0.3f);
+        var glow = new Gradient();
+        glow.SetKeys(
+            [new GradientColorKey(new Color(1f, 0.95f, 0.55f), 0f), new GradientColorKey(new Color(1f, 0.8f, 0.3f), 1f)],
+            [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(1f, 0.1f), new GradientAlphaKey(0f, 1f)]);
+        sparkles.ColorOverLifetime = glow;
+        rect.SceneObject.AddComponent<CanvasParticles>();
     }
 
     // Two soft bell notes, made in code so the scene needs no sound file.

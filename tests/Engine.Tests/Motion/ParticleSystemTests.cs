@@ -174,4 +174,22 @@ public class ParticleSystemTests : MotionTest
         CountsOver(scaled, 2);
         Assert.Equal((0, 2), (scaled.ParticleCount, unscaled.ParticleCount));
     }
+
+    [Fact]
+    public void CopyOfATemplateKeepsItsSettingsAndStartsWithoutParticles()
+    {
+        var template = Make(s =>
+        {
+            (s.RateOverTime, s.StartLifetime) = (8f, 10f);
+            s.Bursts = [new ParticleBurst(0f, 3)];
+            s.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0f);
+        });
+        CountsOver(template, 2);
+        var copy = Objects.Instantiate(template);
+        Assert.Equal((0, 8f, 10f), (copy.ParticleCount, copy.RateOverTime, copy.StartLifetime.Max));
+        Assert.Equal(template.Bursts, copy.Bursts);
+        Assert.Equal(0.5f, copy.SizeOverLifetime!.Evaluate(0.5f), 4);
+        Host.Step(Eighth);
+        Assert.Equal(4, copy.ParticleCount);
+    }
 }

@@ -6,4 +6,7 @@ public enum CanvasDrawKind
     Image,
     RawImage,
     Label,
+
+    /// <summary>The particles of a <see cref="CanvasParticles"/>' system, in the graphic's canvas space.</summary>
+    Particles,
 }
