@@ -4,43 +4,22 @@ using Engine;
 namespace GAME;
 
 /// <summary>
-/// The start scene's motion: a spark fountain between the shapes, a hopping cube in front, the sphere bobbing, sparkles
-/// on a canvas under the title, and a short chime when the scene opens.
+/// The start scene's motion: spark fountains and hopping cubes along the road, the sphere bobbing, sparkles on a canvas
+/// under the title, and a short chime when the scene opens.
 /// </summary>
 public static class MotionShowcase
 {
-    /// <summary>Adds the effects, the hopper and the chime, and sets <paramref name="bobber"/> bobbing; called while the scene is built.</summary>
+    /// <summary>Adds the effects, the hoppers and the chime, and sets <paramref name="bobber"/> bobbing; called while the scene is built.</summary>
     public static void Build(SceneObject bobber)
     {
-        var fountain = new SceneObject("Spark Fountain");
-        fountain.Transform.Position = new Vector3(0f, 0.05f, 1.3f);
-        fountain.Transform.Rotation = TweenExtensions.FromEuler(new Vector3(-90f, 0f, 0f)); // emit upwards
-        var sparks = fountain.AddComponent<ParticleSystem>();
-        sparks.Shape = ParticleShape.Cone;
-        sparks.ShapeAngle = 18f;
-        sparks.ShapeRadius = 0.1f;
-        sparks.RateOverTime = 80f;
-        sparks.StartLifetime = new ParticleRange(1.0f, 1.5f);
-        sparks.StartSpeed = new ParticleRange(3.4f, 4.6f);
-        sparks.StartSize = new ParticleRange(0.14f, 0.26f);
-        sparks.GravityModifier = 0.55f;
-        sparks.MaxParticles = 400;
-        sparks.Bursts = [new ParticleBurst(0f, 30)];
-        sparks.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.2f);
-        var colours = new Gradient();
-        colours.SetKeys(
-            [new GradientColorKey(new Color(1f, 0.97f, 0.6f), 0f), new GradientColorKey(new Color(1f, 0.55f, 0.15f), 0.6f), new GradientColorKey(new Color(0.9f, 0.2f, 0.1f), 1f)],
-            [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0.9f, 0.6f), new GradientAlphaKey(0f, 1f)]);
-        sparks.ColorOverLifetime = colours;
-
-        var hopper = new SceneObject("Hopper");
-        hopper.Transform.Position = new Vector3(-0.5f, 0.2f, -2f);
-        hopper.Transform.LocalScale = new Vector3(0.4f);
-        var body = hopper.AddComponent<ShapeRenderer>();
-        body.Shape = Shape.Cube;
-        body.Color = new Color(0.95f, 0.45f, 0.3f);
-        hopper.Transform.TweenJump(new Vector3(0.5f, 0.2f, -2f), 0.45f, 2, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        hopper.Transform.TweenRotate(new Vector3(0f, 180f, 0f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        // Spark fountains line both sides of the road, so the running camera always has some in view.
+        for (var i = 0; i < 5; i++)
+        {
+            var x = -4f - i * 8f;
+            Fountain(new Vector3(x, 0.05f, -4.5f));
+            Fountain(new Vector3(x - 4f, 0.05f, 4.5f));
+            Hopper(new Vector3(x - 2f, 0.2f, i % 2 == 0 ? -5.2f : 5.2f));
+        }
 
         var start = bobber.Transform.Position;
         bobber.Transform.TweenMoveY(start.Y + 1.1f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
@@ -51,6 +30,44 @@ public static class MotionShowcase
         var speaker = new SceneObject("Chime").AddComponent<AudioSource>();
         speaker.Volume = 0.35f;
         speaker.Clip = Chime();
+    }
+
+    // A jet of sparks that rise, fall back and fade from gold to red.
+    static void Fountain(Vector3 position)
+    {
+        var fountain = new SceneObject("Spark Fountain");
+        fountain.Transform.Position = position;
+        fountain.Transform.Rotation = TweenExtensions.FromEuler(new Vector3(-90f, 0f, 0f)); // emit upwards
+        var sparks = fountain.AddComponent<ParticleSystem>();
+        sparks.Shape = ParticleShape.Cone;
+        sparks.ShapeAngle = 14f;
+        sparks.ShapeRadius = 0.1f;
+        sparks.RateOverTime = 45f;
+        sparks.StartLifetime = new ParticleRange(0.9f, 1.3f);
+        sparks.StartSpeed = new ParticleRange(3.8f, 5f);
+        sparks.StartSize = new ParticleRange(0.2f, 0.34f);
+        sparks.GravityModifier = 0.55f;
+        sparks.MaxParticles = 120;
+        sparks.Bursts = [new ParticleBurst(0f, 20)];
+        sparks.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.3f);
+        var colours = new Gradient();
+        colours.SetKeys(
+            [new GradientColorKey(new Color(1f, 0.97f, 0.6f), 0f), new GradientColorKey(new Color(1f, 0.55f, 0.15f), 0.6f), new GradientColorKey(new Color(0.9f, 0.2f, 0.1f), 1f)],
+            [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0.9f, 0.6f), new GradientAlphaKey(0f, 1f)]);
+        sparks.ColorOverLifetime = colours;
+    }
+
+    // A small cube that hops to and fro in two hops, turning as it goes.
+    static void Hopper(Vector3 position)
+    {
+        var hopper = new SceneObject("Hopper");
+        hopper.Transform.Position = position;
+        hopper.Transform.LocalScale = new Vector3(0.5f);
+        var body = hopper.AddComponent<ShapeRenderer>();
+        body.Shape = Shape.Cube;
+        body.Color = new Color(0.95f, 0.45f, 0.3f);
+        hopper.Transform.TweenJump(position + new Vector3(-1.6f, 0f, 0f), 0.6f, 2, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        hopper.Transform.TweenRotate(new Vector3(0f, 180f, 0f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     // Gold sparkles rising from a line under the title, on a canvas below the pop-up's.
