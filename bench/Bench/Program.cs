@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Running;
 
 // "promises" runs the promises' steady-state comparison, "road" the game's road frame against the empty frame,
-// "backend" the server-function round trips against the service's trivial endpoint; anything else goes to BenchmarkDotNet
+// "backend" the server-function round trips against the service's trivial endpoint, "motion" headless frames with
+// 1,000 tweens and 100 animators against the empty frame; anything else goes to BenchmarkDotNet
 // (every benchmark class of this assembly; pick with --filter, e.g. --filter '*Json*').
 if (args.Length > 0 && args[0] == "promises")
 {
@@ -14,6 +15,10 @@ if (args.Length > 0 && args[0] == "road")
 if (args.Length > 0 && args[0] == "backend")
 {
     return Bench.BackendBench.Main(args);
+}
+if (args.Length > 0 && args[0] == "motion")
+{
+    return Bench.MotionFrameBench.Main(args);
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
