@@ -71,27 +71,9 @@ public abstract class BehaviourModule : Behaviour
     /// <summary>The configuration's enableDebugLog when a configuration asset is loaded, else <see cref="EnableDebugLog"/>.</summary>
     public bool LogsEnabled() => Shared.LogsEnabled(EnableDebugLog);
 
-    public void Log(string message)
-    {
-        if (LogsEnabled())
-        {
-            Engine.Log.Info(message);
-        }
-    }
+    public void Log(string message) => Shared.Write(EnableDebugLog, Engine.LogLevel.Info, message);
 
-    public void LogError(string message)
-    {
-        if (LogsEnabled())
-        {
-            Engine.Log.Error(message);
-        }
-    }
+    public void LogError(string message) => Shared.Write(EnableDebugLog, Engine.LogLevel.Error, message);
 
-    public void LogWarning(string message)
-    {
-        if (LogsEnabled())
-        {
-            Engine.Log.Warning(message);
-        }
-    }
+    public void LogWarning(string message) => Shared.Write(EnableDebugLog, Engine.LogLevel.Warning, message);
 }

@@ -73,29 +73,11 @@ public abstract class Module
     /// <summary>The configuration's enableDebugLog when a configuration asset is loaded, else <see cref="EnableDebugLog"/>.</summary>
     public bool LogsEnabled() => shared.LogsEnabled(EnableDebugLog);
 
-    public void Log(string message)
-    {
-        if (LogsEnabled())
-        {
-            Engine.Log.Info(message);
-        }
-    }
+    public void Log(string message) => shared.Write(EnableDebugLog, Engine.LogLevel.Info, message);
 
-    public void LogError(string message)
-    {
-        if (LogsEnabled())
-        {
-            Engine.Log.Error(message);
-        }
-    }
+    public void LogError(string message) => shared.Write(EnableDebugLog, Engine.LogLevel.Error, message);
 
-    public void LogWarning(string message)
-    {
-        if (LogsEnabled())
-        {
-            Engine.Log.Warning(message);
-        }
-    }
+    public void LogWarning(string message) => shared.Write(EnableDebugLog, Engine.LogLevel.Warning, message);
 
     public static IEnumerable<Type> GetDependenciesForType(Type? type) => ModuleDeclarations.GetDependencies(type);
 

@@ -64,4 +64,25 @@ internal sealed class ModuleState
             Engine.Log.Exception(e);
         }
     }
+
+    /// <summary>Writes the module's own log line, only while its logs are switched on.</summary>
+    public void Write(bool enableDebugLog, Engine.LogLevel level, string message)
+    {
+        if (!LogsEnabled(enableDebugLog))
+        {
+            return;
+        }
+        switch (level)
+        {
+            case Engine.LogLevel.Error:
+                Engine.Log.Error(message);
+                break;
+            case Engine.LogLevel.Warning:
+                Engine.Log.Warning(message);
+                break;
+            default:
+                Engine.Log.Info(message);
+                break;
+        }
+    }
 }

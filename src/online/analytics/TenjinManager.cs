@@ -4,7 +4,7 @@ using Keelwork.Core;
 namespace Keelwork.TenjinManager;
 
 /// <summary>An analytics provider switched off: every call is dropped; at start-up it reads its remote entry and only logs it.</summary>
-public sealed class TenjinManager : BehaviourModule, IAnalyticsManager
+public sealed class TenjinManager : Keelwork.Analytics.SwitchedOffAnalytics
 {
     /// <summary>The Tenjin key; a secret that nothing reads, logs or sends.</summary>
     [EditorField] public string apiKey = "";
@@ -49,44 +49,4 @@ public sealed class TenjinManager : BehaviourModule, IAnalyticsManager
     }
 
     private static void Connect() => Engine.Log.Info("Tenjin is disabled. Ignoring...");
-
-    public void LogEvent(string eventName, params (string, object)[] args)
-    {
-    }
-
-    public void LogPurchase(string productId, string currencyCode, decimal price, string transactionId)
-    {
-    }
-
-    public void LogFirstPurchase(string productId)
-    {
-    }
-
-    public void LogRewardedVideoStarted(string placementId)
-    {
-    }
-
-    public void LogFirstAdWatched(string placementId)
-    {
-    }
-
-    public void LogRewardedVideoSuccess(string placementId)
-    {
-    }
-
-    public void LogRewardedVideoAttemptToShow(string placementId)
-    {
-    }
-
-    public void LogInterstitialWatched()
-    {
-    }
-
-    public void LogRewardedVideoError(string placementId, string errorType, string errorCode)
-    {
-    }
-
-    public void LogLevelUp(int level)
-    {
-    }
 }
