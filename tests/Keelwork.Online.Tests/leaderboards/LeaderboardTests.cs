@@ -159,6 +159,23 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
+    public void AForcedPostOfAllScoresStoresEveryBoardAndFetchesEveryPlayerRow()
+    {
+        var boards = StartBoards();
+        BoardRig.Scores.scores["coins"] = new BigNumber(123456);
+        BoardRig.Scores.scores["stars"] = new BigNumber(7);
+
+        var all = rig.Host.App.GetModule<ICloudLeaderboards>()!.ForcePostAllScores();
+        rig.Settle(all);
+        rig.Host.StepUntil(() => boards.All(b => b.GetPlayerEntry() is not null), OnlineRig.IoDelta);
+
+        Assert.Equal(PromiseState.Resolved, all.CurrentState);
+        Assert.Equal(3123L, rig.Scalar("SELECT value FROM statistics WHERE name = 'coins'"));
+        Assert.Equal(7L, rig.Scalar("SELECT value FROM statistics WHERE name = 'stars'"));
+        Assert.Equal([new BigInteger(123000), new BigInteger(7)], boards.Select(b => b.GetPlayerEntry()!.Score.Value));
+    }
+
+    [Fact]
     public void LogoutDropsTheBoardsAndTheNextLoginMakesFreshOnes()
     {
         var boards = StartBoards();
