@@ -155,6 +155,18 @@ public static partial class Quillmarsh
     public static void OpenWebsite() => App.Auth!.OpenWebInterface();
 
 
+    /// <summary>Opens the tracker window on the tab with a claimable reward, if any.</summary>
+    public static void OpenInterface()
+    {
+        var tracker = Initialized ? App.Progress : null;
+        if (tracker == null)
+        {
+            Log.Error(NOT_INITIALIZED_ERROR);
+            return;
+        }
+        App.WindowsManager.Show<Keelwork.ProgressTracker.UI.ProgressTrackerWindow, IProgressTracker>(tracker);
+    }
+
     /// <summary>Shows a message pop-up; resolves when it is hidden.</summary>
     public static IPromise ShowMessage(string localizationKey) =>
         App.WindowsManager.Show<PopUpWindow, string>(localizationKey)?.HidePromise ?? Promise.Rejected(new InvalidOperationException("No message window"));

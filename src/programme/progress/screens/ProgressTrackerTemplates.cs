@@ -1,0 +1,285 @@
+using System.Numerics;
+using Engine;
+using Keelwork.SharedData;
+using Keelwork.Utils.UI;
+
+namespace Keelwork.ProgressTracker.UI;
+
+/// <summary>The templates of the tracker window and its toast, in the window folder in the stock windows' look.</summary>
+public static class ProgressTrackerTemplates
+{
+    private const float RowHeight = 138f;
+
+    [RunAtLoad]
+    private static void Register()
+    {
+        Templates.Register(StockWindowTemplates.Folder + "/ProgressTrackerWindow", BuildProgressTrackerWindow);
+        Templates.Register(StockWindowTemplates.Folder + "/NotificationWindow", BuildNotificationWindow);
+    }
+
+    public static SceneObject BuildProgressTrackerWindow()
+    {
+        const float w = 580f, h = 780f;
+        var root = StockWindowLook.PopUp("ProgressTrackerWindow", w, h, out var panel);
+        var window = root.AddComponent<ProgressTrackerWindow>();
+
+        Balance(panel, 24f, 18f);
+        const float tabsTop = 84f, tabGap = 10f;
+        var tabWidth = (w - 48f - 2f * tabGap) / 3f;
+        var contentTop = tabsTop + 56f + 14f;
+        window.achievementsPanel = Tab(panel, "Achievements", "#achievements", 24f, tabsTop, tabWidth, contentTop, w, h, AchievementRow);
+        window.questsPanel = Tab(panel, "Quests", "#quests", 24f + tabWidth + tabGap, tabsTop, tabWidth, contentTop, w, h, QuestRow);
+        window.offerWallPanel = Tab(panel, "Offer Wall", "#offer_wall", 24f + 2f * (tabWidth + tabGap), tabsTop, tabWidth, contentTop, w, h, null);
+
+        var loading = UIObject.Create("Loading", panel).GetComponent<LayoutRect>()!.PlaceAt((w - 88f) / 2f, contentTop + 180f, 88f, 88f);
+        window.loadingIcon = loading.SceneObject.AddComponent<CanvasGroup>();
+        window.loadingIcon.blocksRaycasts = false;
+        StockWindowLook.Spinner(loading.SceneObject, 0f, 0f, 88f).SceneObject.AddComponent<Rotator>();
+
+        window.closeReconnectButton = StockWindowLook.CloseButton(panel, w);
+        window.selectedColor = Color.White;
+        window.unselectedColor = new Color(0.5f, 0.5f, 0.5f, 1f);
+        return root;
+    }
+
+    public static SceneObject BuildNotificationWindow()
+    {
+        var theme = Theme.Default;
+        var root = UIObject.Create("NotificationWindow");
+        var rect = root.GetComponent<LayoutRect>()!;
+        // A banner at the top: no backdrop, so the game goes on under it.
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.sizeDelta = new Vector2(460f, 108f);
+        rect.anchoredPosition = new Vector2(0f, -40f);
+        var window = root.AddComponent<NotificationWindow>();
+        window.stayDuration = 2.5f;
+        var panel = UIFactory.Panel(root, "Panel", theme);
+        panel.FillParent();
+        var button = panel.SceneObject.AddComponent<Button>();
+        button.targetGraphic = panel.SceneObject.GetComponent<Image>();
+        button.colors = theme.ControlColors;
+        window.viewButton = button;
+
+        var star = UIObject.Create<Image>("Icon", panel.SceneObject).PlaceAt(20f, 22f, 64f, 64f);
+        star.sprite = ShapeTextures.Star(64, Gold, 2f, GoldBorder);
+        star.raycastTarget = false;
+        window.questTitle = Heading(panel.SceneObject, "#quest_completed");
+        window.achievementTitle = Heading(panel.SceneObject, "#achievement_completed");
+        var name = UIFactory.Label(panel.SceneObject, "", theme.SmallFontSize + 2f, TextAnchor.MiddleLeft, theme.MutedTextColor, theme).PlaceAt(100f, 56f, 230f, 34f);
+        name.raycastTarget = false;
+        name.richText = false;
+        window.itemNameText = name;
+        window.rewardText = Reward(panel.SceneObject, 20f, 34f);
+        return root;
+    }
+
+    private static readonly Color Gold = new(1f, 0.78f, 0.2f);
+    private static readonly Color GoldBorder = new(0.85f, 0.58f, 0.08f);
+    private static readonly Color Green = new(0.2f, 0.68f, 0.38f);
+
+    private static SceneObject Heading(SceneObject parent, string key)
+    {
+        var label = StockWindowLook.Localized(UIFactory.Label(parent, key, Theme.Default.FontSize, TextAnchor.MiddleLeft).PlaceAt(100f, 16f, 240f, 40f), key);
+        label.bold = true;
+        label.raycastTarget = false;
+        return label.SceneObject;
+    }
+
+    // The player's balance: a coin and the amount, bound to the wallet.
+    private static void Balance(SceneObject panel, float x, float y)
+    {
+        var theme = Theme.Default;
+        var chip = theme.ApplyRounded(UIObject.Create<Image>("Balance", panel), theme.TrackColor, 24f).PlaceAt(x, y, 170f, 48f);
+        chip.raycastTarget = false;
+        var coin = UIObject.Create<Image>("Coin", chip.SceneObject).PlaceAt(8f, 6f, 36f, 36f);
+        coin.sprite = ShapeTextures.Circle(36, Gold, 3f, GoldBorder);
+        coin.raycastTarget = false;
+        var amount = UIFactory.Label(chip.SceneObject, "0", theme.FontSize, TextAnchor.MiddleLeft, null, theme).PlaceAt(54f, 0f, 110f, 48f);
+        amount.bold = true;
+        amount.raycastTarget = false;
+        chip.SceneObject.AddComponent<WalletView>().amountText = amount;
+    }
+
+    private static TabPanel Tab(SceneObject panel, string name, string key, float buttonX, float buttonY, float buttonWidth, float contentTop, float w, float h, Func<SceneObject, Element>? buildRow)
+    {
+        var content = UIObject.Create(name, panel).GetComponent<LayoutRect>()!.PlaceAt(24f, contentTop, w - 48f, h - contentTop - 24f);
+        var tab = content.SceneObject.AddComponent<TabPanel>();
+        // The offer wall shows the external wall's button; the programme's own lists do not.
+        tab.showExternalOfferWallButton = buildRow == null;
+        tab.openButton = StockWindowLook.Button(panel, key, buttonX, buttonY, buttonWidth, 56f);
+        tab.openButton.SceneObject.Name = name + " Button";
+        var scroll = UIFactory.ScrollView(content.SceneObject);
+        scroll.SceneObject.GetComponent<LayoutRect>()!.FillParent();
+        var set = scroll.content!.SceneObject.AddComponent<ElementSet>();
+        if (buildRow != null)
+        {
+            var row = buildRow(scroll.content.SceneObject);
+            set.element = row;
+            row.SceneObject.SetActive(false);
+        }
+        return tab;
+    }
+
+    private static QuestView QuestRow(SceneObject parent)
+    {
+        var view = RowBase<QuestView, QuestConfig, QuestData>(parent, "Quest", Gold, out var done);
+        var row = view.SceneObject;
+        var cooldown = UIFactory.Label(row, "", Theme.Default.SmallFontSize + 2f, TextAnchor.MiddleCenter, Theme.Default.MutedTextColor).Right(16f, 78f, 130f, 44f);
+        cooldown.raycastTarget = false;
+        view.cooldownText = cooldown;
+        view.elements = Decorations(view.claimButton!.SceneObject, done, cooldown.SceneObject);
+        return view;
+    }
+
+    private static AchievementView AchievementRow(SceneObject parent)
+    {
+        var view = RowBase<AchievementView, AchievementConfig, AchievementData>(parent, "Achievement", new Color(0.55f, 0.42f, 0.95f), out var done);
+        view.starBar = Stars(view.SceneObject);
+        view.elements = Decorations(view.claimButton!.SceneObject, done, null);
+        return view;
+    }
+
+    // Which parts of a row show in each status: the claim button once complete, a tick once paid, the timer on cooldown.
+    private static StatusElement[] Decorations(SceneObject claim, SceneObject done, SceneObject? cooldown)
+    {
+        var list = new List<StatusElement>
+        {
+            new() { status = ProgressItemStatus.Completed, elements = [claim] },
+            new() { status = ProgressItemStatus.Rewarded, elements = [done] },
+        };
+        if (cooldown != null)
+        {
+            list.Add(new StatusElement { status = ProgressItemStatus.OnCooldown, elements = [cooldown] });
+        }
+        return [.. list];
+    }
+
+    private static TView RowBase<TView, TConfig, TData>(SceneObject parent, string name, Color iconColor, out SceneObject doneMark)
+        where TView : BaseProgressView<TConfig, TData>, new()
+        where TConfig : ProgressItemConfig
+        where TData : IProgressData
+    {
+        var theme = Theme.Default;
+        var image = theme.ApplyRounded(UIObject.Create<Image>(name, parent), theme.PanelColor, theme.ControlCornerRadius, theme.BorderWidth, theme.PanelBorderColor);
+        image.LayoutRect.sizeDelta = new Vector2(0f, RowHeight);
+        image.SceneObject.AddComponent<LayoutElement>().preferredHeight = RowHeight;
+        var row = image.SceneObject;
+        var view = row.AddComponent<TView>();
+
+        var badge = UIObject.Create<Image>("Icon Back", row).PlaceAt(16f, 16f, 64f, 64f);
+        badge.sprite = ShapeTextures.Circle(64, iconColor);
+        badge.raycastTarget = false;
+        var icon = UIObject.Create<Image>("Icon", badge.SceneObject);
+        icon.LayoutRect.StretchWithInsets(12f, 12f, 12f, 12f);
+        icon.sprite = ShapeTextures.Star(40, Color.White);
+        icon.raycastTarget = false;
+
+        var title = UIFactory.Label(row, "", theme.FontSize, TextAnchor.MiddleLeft, null, theme).Stretch(96f, 12f, 160f, 36f);
+        title.bold = true;
+        title.raycastTarget = false;
+        var description = UIFactory.Label(row, "", theme.SmallFontSize, TextAnchor.MiddleLeft, theme.MutedTextColor, theme).Stretch(96f, 48f, 160f, 28f);
+        description.raycastTarget = false;
+
+        var track = theme.ApplyRounded(UIObject.Create<Image>("Progress Track", row), theme.TrackColor, 9f).Stretch(96f, 94f, 160f, 18f);
+        track.raycastTarget = false;
+        var fill = theme.ApplyRounded(UIObject.Create<Image>("Progress Fill", track.SceneObject), theme.AccentColor, 9f);
+        fill.LayoutRect.FillParent();
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.raycastTarget = false;
+        var progressText = UIFactory.Label(row, "", theme.SmallFontSize - 2f, TextAnchor.MiddleLeft, theme.MutedTextColor, theme).Stretch(96f, 112f, 160f, 22f);
+        progressText.raycastTarget = false;
+
+        var rewardText = Reward(row, 16f, 14f);
+        var claim = StockWindowLook.Button(row, "#claim", 0f, 0f, 130f, 50f).Right(16f, 74f, 130f, 50f);
+        var claimButton = claim.SceneObject.AddComponent<AsyncButton>();
+        claimButton.button = claim;
+        claimButton.mainGroup = claim.GetComponentInChildren<Label>()!.SceneObject;
+        var spinner = StockWindowLook.Spinner(claim.SceneObject, 47f, 7f, 36f);
+        spinner.SceneObject.AddComponent<Rotator>();
+        claimButton.loadingGroup = spinner.SceneObject;
+        spinner.SceneObject.SetActive(false);
+
+        var done = UIObject.Create<Image>("Done", row).Right(57f, 74f, 48f, 48f);
+        done.sprite = ShapeTextures.Circle(48, Green);
+        done.raycastTarget = false;
+        var tick = UIFactory.Label(done.SceneObject, "\u2713", theme.FontSize, TextAnchor.MiddleCenter, Color.White, theme);
+        tick.bold = true;
+        tick.raycastTarget = false;
+        tick.LayoutRect.FillParent();
+
+        view.title = title;
+        view.description = description;
+        view.reward = rewardText;
+        view.progressText = progressText;
+        view.icon = icon;
+        view.progressBar = fill;
+        view.claimButton = claimButton;
+        doneMark = done.SceneObject;
+        return view;
+    }
+
+    // The reward: a coin and the amount; on the right of a row, or at the left edge of the toast's right part.
+    private static Label Reward(SceneObject parent, float inset, float y)
+    {
+        var theme = Theme.Default;
+        var holder = UIObject.Create("Reward", parent).GetComponent<LayoutRect>()!.Right(inset, y, 130f, 40f);
+        var coin = UIObject.Create<Image>("Coin", holder.SceneObject).Right(0f, 4f, 32f, 32f);
+        coin.sprite = ShapeTextures.Circle(32, Gold, 3f, GoldBorder);
+        coin.raycastTarget = false;
+        var amount = UIFactory.Label(holder.SceneObject, "0", theme.FontSize, TextAnchor.MiddleRight, null, theme).Right(40f, 0f, 90f, 40f);
+        amount.bold = true;
+        amount.raycastTarget = false;
+        return amount;
+    }
+
+    private static StarBar Stars(SceneObject row)
+    {
+        var holder = UIObject.Create("Stars", row).GetComponent<LayoutRect>()!.PlaceAt(16f, 88f, 72f, 24f);
+        var layout = holder.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 2f;
+        layout.childForceExpandWidth = false;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        var bar = holder.SceneObject.AddComponent<StarBar>();
+        var set = holder.SceneObject.AddComponent<ElementSet>();
+        var star = UIObject.Create<Image>("Star", holder.SceneObject);
+        star.LayoutRect.sizeDelta = new Vector2(22f, 22f);
+        star.SceneObject.AddComponent<LayoutElement>().preferredWidth = 22f;
+        star.sprite = ShapeTextures.Star(22, Theme.Default.TrackColor, 1.5f, Theme.Default.FieldBorderColor);
+        star.raycastTarget = false;
+        var lit = UIObject.Create<Image>("Lit", star.SceneObject);
+        lit.LayoutRect.FillParent();
+        lit.sprite = ShapeTextures.Star(22, Gold, 1.5f, GoldBorder);
+        lit.raycastTarget = false;
+        var element = star.SceneObject.AddComponent<StarElement>();
+        element.activeStar = lit.SceneObject;
+        star.SceneObject.SetActive(false);
+        set.element = element;
+        bar.starsSet = set;
+        return bar;
+    }
+
+    // Placed from the parent's top-right corner.
+    private static T Right<T>(this T component, float right, float y, float width, float height)
+        where T : Component
+    {
+        var rect = component.SceneObject.AddUI();
+        rect.SetInsetAndSizeFromParentEdge(RectEdge.Right, right, width);
+        rect.SetInsetAndSizeFromParentEdge(RectEdge.Top, y, height);
+        return component;
+    }
+
+    // Stretched across the parent, from a left inset to a right one, at a fixed top and height.
+    private static T Stretch<T>(this T component, float left, float y, float right, float height)
+        where T : Component
+    {
+        var rect = component.SceneObject.AddUI();
+        rect.anchorMin = new Vector2(0f, 1f);
+        rect.anchorMax = new Vector2(1f, 1f);
+        rect.pivot = new Vector2(0f, 1f);
+        rect.sizeDelta = new Vector2(-(left + right), height);
+        rect.anchoredPosition = new Vector2(left, -y);
+        return component;
+    }
+}
