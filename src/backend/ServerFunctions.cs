@@ -29,5 +29,7 @@ public sealed class ServerFunctions
     public bool TryGet(string name, out ServerFunction function) => functions.TryGetValue(name, out function!);
 
     /// <summary>The functions the online services and the programme call.</summary>
-    public static ServerFunctions Standard() => WalletFunctions.Register(ReportFunctions.Register(new ServerFunctions()));
+    public static ServerFunctions Standard() =>
+        SlotMachineFunctions.Register(DailyLotteryFunctions.Register(InstantLotteryFunctions.Register(
+            WalletFunctions.Register(ReportFunctions.Register(new ServerFunctions())))));
 }

@@ -22,14 +22,18 @@ public sealed class ProgrammeRig : IDisposable
 
     private readonly string serviceFolder = Directory.CreateTempSubdirectory("kw-programme-").FullName;
 
-    public ProgrammeRig()
+    /// <param name="clock">The service's clock; the real one when null.</param>
+    /// <param name="seeded">Whether the service seeds its own title data; otherwise it has none.</param>
+    /// <param name="functions">The server functions; the standard set when null.</param>
+    public ProgrammeRig(Func<long>? clock = null, bool seeded = false, ServerFunctions? functions = null)
     {
-        Service = BackendService.Start(new BackendOptions
+        var options = new BackendOptions
         {
             DatabasePath = Path.Combine(serviceFolder, "backend.db"),
-            TitleDataFolder = Path.Combine(serviceFolder, "none"),
-            Functions = ServerFunctions.Standard(),
-        });
+            TitleDataFolder = seeded ? null : Path.Combine(serviceFolder, "none"),
+            Functions = functions ?? ServerFunctions.Standard(),
+        };
+        Service = BackendService.Start(clock == null ? options : options with { Clock = clock });
         // The manifest names modules of these libraries; loaded before the engine starts, their registrations run.
         _ = typeof(Keelwork.Network.NetworkManager).Assembly;
         _ = typeof(Keelwork.Playfab.PlayfabAuthManager).Assembly;

@@ -1,0 +1,8 @@
+namespace QuillmarshSDK.Lottery.Configs;
+
+[Serializable]
+public class RewardForNumberGuess
+{
+    public int numbersGuessed;
+    public int reward;
+}

@@ -1,0 +1,7 @@
+namespace QuillmarshSDK.Lottery.Configs;
+
+[Serializable]
+public class SlotMachineConfig
+{
+    public SlotMachineReward[] slots = [];
+}

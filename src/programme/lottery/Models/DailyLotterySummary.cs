@@ -1,0 +1,7 @@
+namespace QuillmarshSDK.Lottery.Models;
+
+[Serializable]
+public class DailyLotterySummary
+{
+    public DailyLotteryData? data;
+}
