@@ -13,6 +13,8 @@ namespace Engine;
 /// </summary>
 public sealed class Tween
 {
+    private const int MaximumPassesPerStep = 64;
+
     internal TweenKind kind;
     internal object? target;
     internal Transform? transform;
@@ -238,6 +240,21 @@ public sealed class Tween
             return false;
         }
         elapsed += dt;
+        if (elapsed >= duration * MaximumPassesPerStep && (loops < 0 || loops - completedLoops > MaximumPassesPerStep))
+        {
+            // A frame far longer than the pass (a tiny duration looping for ever): skip whole passes in one go, keeping
+            // the direction of a yoyo; an incremental tween moves on by as many changes.
+            var skipped = (int)System.Math.Min((elapsed - duration) / duration, int.MaxValue / 2);
+            skipped -= skipped & 1;
+            if (loopType == LoopType.Incremental)
+            {
+                var change = to - from;
+                from += change * skipped;
+                to += change * skipped;
+            }
+            completedLoops += skipped;
+            elapsed -= skipped * duration;
+        }
         while (elapsed >= duration)
         {
             if (loops > 0 && completedLoops + 1 >= loops)

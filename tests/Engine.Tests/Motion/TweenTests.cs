@@ -114,6 +114,21 @@ public class TweenTests : MotionTest
         Assert.Equal(30, tween.CompletedLoops);
     }
 
+    [Theory]
+    // A pass of 1/1024 s and a frame of 10 s: 10,240 passes in one step, the yoyo back where it started, the
+    // incremental 10,240 changes on.
+    [InlineData(LoopType.Restart, 0f)]
+    [InlineData(LoopType.Yoyo, 0f)]
+    [InlineData(LoopType.Incremental, 10240f)]
+    public void LongFrameOverATinyLoopingPassSkipsWholePasses(LoopType type, float x)
+    {
+        var t = Thing();
+        var tween = t.TweenMoveX(1f, 1f / 1024f).SetEase(Ease.Linear).SetLoops(-1, type);
+        Host.Step(10f);
+        Assert.Equal(10240, tween.CompletedLoops);
+        Assert.Equal(x, t.Position.X, 0);
+    }
+
     [Fact]
     public void SpeedBasedDurationIsDistanceOverSpeed()
     {
