@@ -89,6 +89,9 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         transaction.Commit();
     }
 
+    /// <summary>Completes when the service is asked to stop (a stop signal when it runs on its own, or <see cref="StopAsync"/>).</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref stopped, 1) != 0)

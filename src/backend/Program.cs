@@ -24,14 +24,8 @@ public static class Program
         };
         await using var service = BackendService.Start(options, quiet: false);
         Console.WriteLine("Backend listening on " + service.BaseUrl + ", database " + service.Database.Path);
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.TrySetResult();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
-        await stop.Task.ConfigureAwait(false);
+        // SIGTERM, SIGINT (Ctrl+C) and SIGHUP stop the service; the database is closed on the way out.
+        await service.WaitForShutdownAsync().ConfigureAwait(false);
         return 0;
     }
 
