@@ -42,6 +42,21 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
+    public void AScoreBeyondTheCompressedRangeIsRefusedByTheServiceAndKeepsThePostedOne()
+    {
+        var boards = StartBoards();
+        BoardRig.Scores.scores["coins"] = new BigNumber(42);
+        rig.Settle(boards[0].PostScore());
+        BoardRig.Scores.scores["coins"] = new BigNumber(BigInteger.Pow(10, 2100));
+
+        var post = boards[0].PostScore();
+        rig.Settle(post);
+
+        Assert.Equal("InvalidParams", Error(post).Message);
+        Assert.Equal(42L, rig.Scalar("SELECT value FROM statistics WHERE name = 'coins'"));
+    }
+
+    [Fact]
     public void RowsAreAtMostAHundredCountedFromOneBestFirst()
     {
         var boards = StartBoards(maxResults: 500);
