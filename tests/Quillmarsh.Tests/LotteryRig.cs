@@ -43,6 +43,14 @@ public sealed class LotteryRig : IDisposable
         return failure;
     }
 
+    public Exception? Failure<T>(IPromise<T> promise)
+    {
+        Rig.Settle(promise);
+        Exception? failure = null;
+        promise.Catch(e => failure = e);
+        return failure;
+    }
+
     /// <summary>The balance the service holds.</summary>
     public long Balance() => Scalar("SELECT COALESCE(SUM(balance), 0) FROM wallets");
 
