@@ -23,14 +23,16 @@ public sealed class ProgrammeRig : IDisposable
     private readonly string serviceFolder = Directory.CreateTempSubdirectory("kw-programme-").FullName;
 
     /// <param name="clock">The service's clock; the real one when null.</param>
-    /// <param name="seeded">Whether the service seeds its own title data; otherwise it has none.</param>
+    /// <param name="seeded">Whether the service seeds its own title data; otherwise it has only the tracker's definitions, which it pays by.</param>
     /// <param name="functions">The server functions; the standard set when null.</param>
     public ProgrammeRig(Func<long>? clock = null, bool seeded = false, ServerFunctions? functions = null)
     {
+        var titleData = Directory.CreateDirectory(Path.Combine(serviceFolder, "title")).FullName;
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "TitleData", "ProgressTrackerConfig.json"), Path.Combine(titleData, "ProgressTrackerConfig.json"));
         var options = new BackendOptions
         {
             DatabasePath = Path.Combine(serviceFolder, "backend.db"),
-            TitleDataFolder = seeded ? null : Path.Combine(serviceFolder, "none"),
+            TitleDataFolder = seeded ? null : titleData,
             Functions = functions ?? ServerFunctions.Standard(),
         };
         Service = BackendService.Start(clock == null ? options : options with { Clock = clock });

@@ -59,8 +59,14 @@ public partial class ProgressTracker : BehaviourModule, IProgressTracker
             else
             {
                 localData = FreshData();
+                var fresh = localData;
+                Keelwork.Core.App.InitPromise.Done(() => RestoreData(fresh));
             }
-            ready.Resolve();
+            SyncData().Always(() => CheckVersion().Always(() =>
+            {
+                AutoSync();
+                ready.Resolve();
+            }));
         });
         return ready;
     }
@@ -116,8 +122,6 @@ public partial class ProgressTracker : BehaviourModule, IProgressTracker
         return data;
     }
 
-    private void Boot_OnPaused() => SaveCache();
-
     /// <summary>Writes the checksum and the progress records.</summary>
     public void SaveCache()
     {
@@ -128,13 +132,6 @@ public partial class ProgressTracker : BehaviourModule, IProgressTracker
         }
         records.Serialize(new ProgressChecksum { md5 = localData.CalculateChecksum() }, overwrite: true);
         records.Serialize(localData, overwrite: true);
-    }
-
-    /// <summary>Starts a synchronisation with the backend; the local record is saved meanwhile so nothing is lost.</summary>
-    private IPromise SyncData()
-    {
-        SaveCache();
-        return Promise.Resolved();
     }
 
     private new void Log(string text)

@@ -5,7 +5,10 @@ using Keelwork.SharedData;
 
 namespace Keelwork.ProgressTracker;
 
-/// <summary>The player's progress on every quest and achievement: stored on the device and at the backend.</summary>
+/// <summary>
+/// The player's progress on every quest and achievement: stored on the device and at the backend, which compute its
+/// checksum and total with this same code.
+/// </summary>
 [Serializable]
 public class ProgressData
 {
