@@ -24,7 +24,7 @@ public static class Program
         };
         await using var service = BackendService.Start(options, quiet: false);
         Console.WriteLine("Backend listening on " + service.BaseUrl + ", database " + service.Database.Path);
-        // SIGTERM, SIGINT (Ctrl+C) and SIGHUP stop the service; the database is closed on the way out.
+        // SIGTERM and SIGINT (Ctrl+C) stop the service; the database is closed on the way out.
         await service.WaitForShutdownAsync().ConfigureAwait(false);
         return 0;
     }
