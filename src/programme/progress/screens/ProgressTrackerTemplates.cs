@@ -19,17 +19,22 @@ public static class ProgressTrackerTemplates
 
     public static SceneObject BuildProgressTrackerWindow()
     {
-        const float w = 580f, h = 780f;
+        const float w = 500f, h = 680f;
         var root = StockWindowLook.PopUp("ProgressTrackerWindow", w, h, out var panel);
         var window = root.AddComponent<ProgressTrackerWindow>();
 
         Balance(panel, 24f, 18f);
-        const float tabsTop = 84f, tabGap = 10f;
-        var tabWidth = (w - 48f - 2f * tabGap) / 3f;
+        const float tabsTop = 84f;
         var contentTop = tabsTop + 56f + 14f;
-        window.achievementsPanel = Tab(panel, "Achievements", "#achievements", 24f, tabsTop, tabWidth, contentTop, w, h, AchievementRow);
-        window.questsPanel = Tab(panel, "Quests", "#quests", 24f + tabWidth + tabGap, tabsTop, tabWidth, contentTop, w, h, QuestRow);
-        window.offerWallPanel = Tab(panel, "Offer Wall", "#offer_wall", 24f + 2f * (tabWidth + tabGap), tabsTop, tabWidth, contentTop, w, h, null);
+        // The tab buttons share the row; a hidden one (no offer wall) leaves no gap.
+        var tabs = UIObject.Create("Tabs", panel).GetComponent<LayoutRect>()!.PlaceAt(24f, tabsTop, w - 48f, 56f);
+        var tabRow = tabs.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        tabRow.spacing = 10f;
+        tabRow.childForceExpandWidth = true;
+        tabRow.childForceExpandHeight = true;
+        window.achievementsPanel = Tab(panel, tabs.SceneObject, "Achievements", "#achievements", contentTop, w, h, AchievementRow);
+        window.questsPanel = Tab(panel, tabs.SceneObject, "Quests", "#quests", contentTop, w, h, QuestRow);
+        window.offerWallPanel = Tab(panel, tabs.SceneObject, "Offer Wall", "#offer_wall", contentTop, w, h, null);
 
         var loading = UIObject.Create("Loading", panel).GetComponent<LayoutRect>()!.PlaceAt((w - 88f) / 2f, contentTop + 180f, 88f, 88f);
         window.loadingIcon = loading.SceneObject.AddComponent<CanvasGroup>();
@@ -101,14 +106,15 @@ public static class ProgressTrackerTemplates
         chip.SceneObject.AddComponent<WalletView>().amountText = amount;
     }
 
-    private static TabPanel Tab(SceneObject panel, string name, string key, float buttonX, float buttonY, float buttonWidth, float contentTop, float w, float h, Func<SceneObject, Element>? buildRow)
+    private static TabPanel Tab(SceneObject panel, SceneObject tabs, string name, string key, float contentTop, float w, float h, Func<SceneObject, Element>? buildRow)
     {
         var content = UIObject.Create(name, panel).GetComponent<LayoutRect>()!.PlaceAt(24f, contentTop, w - 48f, h - contentTop - 24f);
         var tab = content.SceneObject.AddComponent<TabPanel>();
         // The offer wall shows the external wall's button; the programme's own lists do not.
         tab.showExternalOfferWallButton = buildRow == null;
-        tab.openButton = StockWindowLook.Button(panel, key, buttonX, buttonY, buttonWidth, 56f);
+        tab.openButton = StockWindowLook.Button(tabs, key, 0f, 0f, 100f, 56f);
         tab.openButton.SceneObject.Name = name + " Button";
+        tab.openButton.GetComponentInChildren<Label>()!.fontSize = Theme.Default.SmallFontSize + 2f;
         var scroll = UIFactory.ScrollView(content.SceneObject);
         scroll.SceneObject.GetComponent<LayoutRect>()!.FillParent();
         var set = scroll.content!.SceneObject.AddComponent<ElementSet>();
@@ -167,28 +173,31 @@ public static class ProgressTrackerTemplates
         var row = image.SceneObject;
         var view = row.AddComponent<TView>();
 
-        var badge = UIObject.Create<Image>("Icon Back", row).PlaceAt(16f, 16f, 64f, 64f);
-        badge.sprite = ShapeTextures.Circle(64, iconColor);
+        var badge = UIObject.Create<Image>("Icon Back", row).PlaceAt(14f, 16f, 60f, 60f);
+        badge.sprite = ShapeTextures.Circle(60, iconColor);
         badge.raycastTarget = false;
         var icon = UIObject.Create<Image>("Icon", badge.SceneObject);
-        icon.LayoutRect.StretchWithInsets(12f, 12f, 12f, 12f);
+        icon.LayoutRect.StretchWithInsets(11f, 11f, 11f, 11f);
         icon.sprite = ShapeTextures.Star(40, Color.White);
         icon.raycastTarget = false;
 
-        var title = UIFactory.Label(row, "", theme.FontSize, TextAnchor.MiddleLeft, null, theme).Stretch(96f, 12f, 160f, 36f);
+        var title = UIFactory.Label(row, "", theme.FontSize - 2f, TextAnchor.MiddleLeft, null, theme).Stretch(88f, 12f, 104f, 36f);
         title.bold = true;
+        title.wrap = false;
         title.raycastTarget = false;
-        var description = UIFactory.Label(row, "", theme.SmallFontSize, TextAnchor.MiddleLeft, theme.MutedTextColor, theme).Stretch(96f, 48f, 160f, 28f);
+        var description = UIFactory.Label(row, "", theme.SmallFontSize, TextAnchor.MiddleLeft, theme.MutedTextColor, theme).Stretch(88f, 48f, 104f, 28f);
         description.raycastTarget = false;
 
-        var track = theme.ApplyRounded(UIObject.Create<Image>("Progress Track", row), theme.TrackColor, 9f).Stretch(96f, 94f, 160f, 18f);
+        var track = theme.ApplyRounded(UIObject.Create<Image>("Progress Track", row), theme.TrackColor, 9f).Stretch(88f, 94f, 160f, 18f);
         track.raycastTarget = false;
-        var fill = theme.ApplyRounded(UIObject.Create<Image>("Progress Fill", track.SceneObject), theme.AccentColor, 9f);
-        fill.LayoutRect.FillParent();
+        // A plain fill: a rounded texture would be squeezed by the fill.
+        var fill = UIObject.Create<Image>("Progress Fill", track.SceneObject);
+        fill.color = theme.AccentColor;
+        fill.LayoutRect.StretchWithInsets(3f, 3f, 3f, 3f);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.raycastTarget = false;
-        var progressText = UIFactory.Label(row, "", theme.SmallFontSize - 2f, TextAnchor.MiddleLeft, theme.MutedTextColor, theme).Stretch(96f, 112f, 160f, 22f);
+        var progressText = UIFactory.Label(row, "", theme.SmallFontSize - 2f, TextAnchor.MiddleLeft, theme.MutedTextColor, theme).Stretch(88f, 112f, 160f, 22f);
         progressText.raycastTarget = false;
 
         var rewardText = Reward(row, 16f, 14f);
@@ -224,11 +233,11 @@ public static class ProgressTrackerTemplates
     private static Label Reward(SceneObject parent, float inset, float y)
     {
         var theme = Theme.Default;
-        var holder = UIObject.Create("Reward", parent).GetComponent<LayoutRect>()!.Right(inset, y, 130f, 40f);
+        var holder = UIObject.Create("Reward", parent).GetComponent<LayoutRect>()!.Right(inset, y, 90f, 40f);
         var coin = UIObject.Create<Image>("Coin", holder.SceneObject).Right(0f, 4f, 32f, 32f);
         coin.sprite = ShapeTextures.Circle(32, Gold, 3f, GoldBorder);
         coin.raycastTarget = false;
-        var amount = UIFactory.Label(holder.SceneObject, "0", theme.FontSize, TextAnchor.MiddleRight, null, theme).Right(40f, 0f, 90f, 40f);
+        var amount = UIFactory.Label(holder.SceneObject, "0", theme.FontSize, TextAnchor.MiddleRight, null, theme).Right(40f, 0f, 50f, 40f);
         amount.bold = true;
         amount.raycastTarget = false;
         return amount;
@@ -236,7 +245,7 @@ public static class ProgressTrackerTemplates
 
     private static StarBar Stars(SceneObject row)
     {
-        var holder = UIObject.Create("Stars", row).GetComponent<LayoutRect>()!.PlaceAt(16f, 88f, 72f, 24f);
+        var holder = UIObject.Create("Stars", row).GetComponent<LayoutRect>()!.PlaceAt(8f, 86f, 72f, 24f);
         var layout = holder.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 2f;
         layout.childForceExpandWidth = false;
