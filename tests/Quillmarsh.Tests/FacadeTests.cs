@@ -104,6 +104,8 @@ public sealed class FacadeTests : IDisposable
     [Fact]
     public void RewardedAdvertsWithoutAnAdsModuleResolveFalseAndCountNothing()
     {
+        // The request logger needs the advert service, so a programme without adverts links neither.
+        rig.EmptyLinks("ads", "adsLogger");
         rig.Init();
 
         var shown = QuillmarshSDK.Quillmarsh.ShowRewardedAd(null, true);
@@ -117,5 +119,63 @@ public sealed class FacadeTests : IDisposable
         Exception? error = null;
         QuillmarshSDK.Quillmarsh.ShowInterstitial(null).Catch(e => error = e);
         Assert.Equal("Ads are removed!", error!.Message);
+    }
+
+    [Fact]
+    public void TheManifestLinksTheAdvertAnalyticsLoggerAndRemoteConfigurationModules()
+    {
+        rig.Init();
+
+        Assert.IsType<Keelwork.AdsMediator.AdsMediator>(rig.App.Ads);
+        Assert.IsType<Keelwork.AnalyticsHub.AnalyticsHub>(rig.App.Analytics);
+        Assert.IsType<Keelwork.AdsLogger.AdsLogger>(rig.App.AdsLogger);
+        Assert.IsType<Keelwork.Playfab.PlayfabConfigManager>(rig.App.CloudConfig);
+        Assert.NotNull(rig.App.GetModule<Keelwork.AppLovin.AppLovinMaxManager>());
+    }
+
+    // The repository's pacing for every country but the custom ones: an interstitial after every second rewarded advert.
+    [Fact]
+    public void WithTheDefaultPacingEverySecondRewardedAdvertIsFollowedByAnInterstitialAndResolvesOnlyWhenThatHasSettled()
+    {
+        rig.Init();
+        Assert.Equal(2, QuillmarshSDK.Quillmarsh.Config.defaultInterstitialsConfig.adFrequencyAfterRewardedAd);
+        var placements = new List<string>();
+        rig.App.Ads!.OnRewardedShowStarted += placements.Add;
+        var interstitials = 0;
+        rig.App.Ads.OnInterstitialWatched += () => interstitials++;
+        rig.Host.StepUntil(() => rig.App.Ads.IsRewardedReady() && rig.App.Ads.IsInterstitialReady(), 0.1f);
+
+        var first = QuillmarshSDK.Quillmarsh.ShowRewardedAd(null, true);
+        WatchRewardedToItsReward();
+        rig.Settle(first);
+        Assert.False(rig.Network.IsShowing);
+        Assert.True(Watched(first));
+
+        var second = QuillmarshSDK.Quillmarsh.ShowRewardedAd(null, true);
+        WatchRewardedToItsReward();
+        rig.Host.StepUntil(() => rig.Network.IsShowing, 0.1f);
+        Assert.False(rig.Network.IsShowingRewarded);
+        rig.Host.Step(20, 0.1f);
+        Assert.Equal(PromiseState.Pending, second.CurrentState);
+        rig.Network.Close();
+        rig.Settle(second);
+
+        Assert.True(Watched(second));
+        Assert.Equal(["general_ad", "general_ad"], placements);
+        Assert.Equal(1, interstitials);
+    }
+
+    private void WatchRewardedToItsReward()
+    {
+        rig.Host.StepUntil(() => rig.Network.IsShowingRewarded, 0.1f);
+        rig.Host.Step(60, 0.1f);
+        rig.Network.Close();
+    }
+
+    private static bool? Watched(IPromise<bool> shown)
+    {
+        bool? watched = null;
+        shown.Done(v => watched = v);
+        return watched;
     }
 }

@@ -1,8 +1,11 @@
+using System.Text.Json.Nodes;
 using Backend;
 using Engine;
 using Keelwork.Core;
 using Keelwork.Testing;
 using Platform;
+using Platform.Ads;
+using Platform.Analytics;
 using Platform.Backend;
 using Platform.Device;
 using Platform.Privacy;
@@ -43,7 +46,8 @@ public sealed class ProgrammeRig : IDisposable
         Host = new AppHost<QuillmarshApp>();
         foreach (var asset in (string[])["Configs/BootConfig.json", "Configs/ModuleManifest.json", "Configs/QuillmarshConfig.json",
             "Configs/PlayfabConfig.json", "Configs/PrivacyPolicyConfig.json", "Configs/ProgressTrackerConfig.json", "Configs/LocalizationConfig.json",
-            "Configs/NotificationsConfig.json", "Configs/Notifications/MainChannel.json", "Configs/Notifications/ComeBack.json", "Configs/Notifications/ComeBackWeek.json", "localization.txt"])
+            "Configs/NotificationsConfig.json", "Configs/AdsMediatorConfig.json", "Configs/AppLovinMaxConfig.json", "Configs/PlayfabConfigManagerConfig.json",
+            "Configs/Notifications/MainChannel.json", "Configs/Notifications/ComeBack.json", "Configs/Notifications/ComeBackWeek.json", "localization.txt"])
         {
             Host.CopyRepositoryAsset(asset);
         }
@@ -51,6 +55,9 @@ public sealed class ProgrammeRig : IDisposable
         PlatformServices.Device = new StoredDeviceIdentity(Host.DataFolder);
         PlatformServices.Referrer = new InstallReferrerStandIn();
         PlatformServices.Consent = new AcceptingConsent();
+        Network = AdNetworkStandIn.Create(new AdNetworkSettings { LoadLatency = 1f, RewardedSeconds = 5f }, new Random(3));
+        PlatformServices.Ads = Network;
+        PlatformServices.Analytics = new JsonLinesAnalytics();
         // The player accepted the privacy policy in an earlier run.
         Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
     }
@@ -58,6 +65,9 @@ public sealed class ProgrammeRig : IDisposable
     public AppHost<QuillmarshApp> Host { get; }
 
     public BackendService Service { get; }
+
+    /// <summary>The drawn advert network the manifest's advert module shows through: every load fills after a second.</summary>
+    public AdNetworkStandIn Network { get; }
 
     public QuillmarshApp App => App<QuillmarshApp>.Main;
 
@@ -72,6 +82,19 @@ public sealed class ProgrammeRig : IDisposable
         // The login runs beside the boot; the wallet's first answer comes once it is in.
         Host.StepUntil(() => App.Auth!.Connected.Value, IoDelta);
         Settle(App.Wallet!.Refresh());
+    }
+
+    /// <summary>Empties links of the manifest before the boot, so the programme runs without those modules.</summary>
+    public void EmptyLinks(params string[] fields)
+    {
+        var file = Path.Combine(Host.AssetsFolder, "Configs/ModuleManifest.json");
+        var manifest = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        foreach (var field in fields)
+        {
+            Assert.True(manifest.ContainsKey(field));
+            manifest[field] = JsonNode.Parse("{\"implementationType\":\"\",\"interfaceType\":\"\",\"behaviourLink\":{\"Path\":\"null\"},\"configLink\":{\"Path\":\"null\"}}");
+        }
+        File.WriteAllText(file, manifest.ToJsonString());
     }
 
     public void Settle(IBasePromise promise) => Host.StepUntil(() => promise.CurrentState != PromiseState.Pending, IoDelta);
@@ -95,6 +118,8 @@ public sealed class ProgrammeRig : IDisposable
         finally
         {
             PlatformServices.Backend = null;
+            PlatformServices.Ads = null!;
+            PlatformServices.Analytics = null!;
             Service.Dispose();
             Directory.Delete(serviceFolder, recursive: true);
         }
