@@ -88,13 +88,17 @@ public sealed class StopFromOutsideTests : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb gave no display");
 
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
+        // A runner started in the background hands its children SIGINT ignored, and an ignored signal stays ignored
+        // across exec; env puts the stop signals back to their default so the game sees them as a terminal would send them.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        start.ArgumentList.Add("--default-signal=INT,HUP,TERM");
+        start.ArgumentList.Add(dotnet);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Game.dll"));
         start.Environment["DISPLAY"] = ":" + number!.Trim();
         start.Environment["KW_DATA_FOLDER"] = data;
