@@ -28,7 +28,8 @@ public sealed class ProgrammeRig : IDisposable
     /// <param name="clock">The service's clock; the real one when null.</param>
     /// <param name="seeded">Whether the service seeds its own title data; otherwise it has only the tracker's definitions, which it pays by.</param>
     /// <param name="functions">The server functions; the standard set when null.</param>
-    public ProgrammeRig(Func<long>? clock = null, bool seeded = false, ServerFunctions? functions = null)
+    /// <param name="settings">The application's settings, as settings.json would give them.</param>
+    public ProgrammeRig(Func<long>? clock = null, bool seeded = false, ServerFunctions? functions = null, IReadOnlyDictionary<string, string>? settings = null)
     {
         var titleData = Directory.CreateDirectory(Path.Combine(serviceFolder, "title")).FullName;
         File.Copy(Path.Combine(AppContext.BaseDirectory, "TitleData", "ProgressTrackerConfig.json"), Path.Combine(titleData, "ProgressTrackerConfig.json"));
@@ -43,7 +44,7 @@ public sealed class ProgrammeRig : IDisposable
         _ = typeof(Keelwork.Network.NetworkManager).Assembly;
         _ = typeof(Keelwork.Playfab.PlayfabAuthManager).Assembly;
         _ = typeof(Keelwork.Windows.WindowsManager).Assembly;
-        Host = new AppHost<QuillmarshApp>();
+        Host = new AppHost<QuillmarshApp>(settings);
         foreach (var asset in (string[])["Configs/BootConfig.json", "Configs/ModuleManifest.json", "Configs/QuillmarshConfig.json",
             "Configs/PlayfabConfig.json", "Configs/PrivacyPolicyConfig.json", "Configs/ProgressTrackerConfig.json", "Configs/LocalizationConfig.json",
             "Configs/NotificationsConfig.json", "Configs/AdsMediatorConfig.json", "Configs/AppLovinMaxConfig.json", "Configs/PlayfabConfigManagerConfig.json",
@@ -98,6 +99,17 @@ public sealed class ProgrammeRig : IDisposable
     }
 
     public void Settle(IBasePromise promise) => Host.StepUntil(() => promise.CurrentState != PromiseState.Pending, IoDelta);
+
+    /// <summary>Replaces one title data entry in the service's database; the programme reads it at its next start.</summary>
+    public void SetTitleData(string key, string json)
+    {
+        using var connection = Service.Database.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "INSERT INTO title_data(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        command.Parameters.AddWithValue("$k", key);
+        command.Parameters.AddWithValue("$v", json);
+        command.ExecuteNonQuery();
+    }
 
     /// <summary>Sets a player's balance in the service's database, as the programme's rewards would.</summary>
     public void SetBalance(int balance)

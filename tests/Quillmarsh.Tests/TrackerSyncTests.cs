@@ -115,6 +115,22 @@ public sealed class TrackerSyncTests : IDisposable
         Assert.InRange(Tracker.GetQuestCooldown(Quest).TotalHours, 23.9, 24);
     }
 
+    [Fact]
+    public void AnAchievementClaimPaysItsStepAndAdvances()
+    {
+        Tracker.IncrementAchievement(Achievement, 5);
+        Sync();
+
+        var claim = Tracker.ClaimAchievementReward(Achievement);
+        rig.Settle(claim);
+
+        Assert.Equal(PromiseState.Resolved, claim.CurrentState);
+        Assert.Equal(10, rig.App.Wallet!.Credits.Value);
+        Assert.Equal((0, 20, 1), Tracker.GetAchievementProgress(Achievement));
+        Assert.True(Tracker.FindAchievementData(Achievement)!.steps[0].rewardClaimed);
+        Assert.Equal(StoredCloud(), RecordJson.ToJson(Tracker.LocalData));
+    }
+
     [Theory]
     [InlineData("before target", "400")]
     [InlineData("no service copy", "400")]
