@@ -1,6 +1,7 @@
 using Engine;
 using Keelwork.Core;
 using Keelwork.ProgressTracker.UI;
+using Keelwork.ServerTime;
 using Keelwork.SharedData;
 using Keelwork.Utils.UI;
 using Keelwork.Windows;
@@ -203,6 +204,53 @@ public sealed class TrackerScreensTests : IDisposable
         Assert.Same(Window.questsPanel, Window.ActiveTabPanel);
     }
 
+    [Theory]
+    [InlineData(1, 0, false, false, 0, 1)]
+    [InlineData(3, 1, false, true, 1, 3)]
+    [InlineData(3, 3, true, true, 3, 3)]
+    public void TheStarBarShowsTheStepsOfAnAchievementOfSeveral(int stepCount, int currentStep, bool claimed, bool shown, int lit, int total)
+    {
+        Open();
+        var row = AchievementRow();
+        var config = new AchievementConfig { id = "a", titleKey = "#achievements", steps = Enumerable.Range(0, stepCount).Select(i => new AchievementConfig.StepConfig { targetAmount = 5 * (i + 1), reward = 10 }).ToArray() };
+        var data = new AchievementData { id = "a", currentStep = currentStep, steps = Enumerable.Range(0, Math.Min(currentStep + 1, stepCount)).Select(_ => new AchievementData.Step { progress = 2, rewardClaimed = claimed }).ToArray() };
+
+        row.SetUp((config, data, () => Promise.Resolved()));
+
+        Assert.Equal(shown, row.starBar!.SceneObject.ActiveSelf);
+        Assert.Equal((lit, total), row.starBar.Value);
+        Assert.Equal(claimed ? ProgressItemStatus.Rewarded : ProgressItemStatus.Active, row.Status);
+    }
+
+    [Fact]
+    public void AQuestRowOnCooldownCountsDownAndRedrawsWhenItEnds()
+    {
+        Open();
+        Window.OnTabPanelClick(Window.questsPanel);
+        var row = QuestRow();
+        var device = new SteppedClock();
+        ((ServerTimeManager)rig.App.ServerTime).Clock = device;
+        var clock = rig.App.ServerTime.Now;
+        var config = new QuestConfig { id = "q", titleKey = "#quests", targetAmount = 3, reward = 5 };
+        var data = new QuestData { id = "q", unlockTimestamp = clock.Value + 90 };
+        var setups = 0;
+        row.OnQuestSetup += _ => setups++;
+
+        row.SetUp((config, data, () => Promise.Resolved()));
+        Assert.Equal("01:30", row.cooldownText!.text);
+        Assert.Equal(ProgressItemStatus.OnCooldown, row.Status);
+
+        device.Now += TimeSpan.FromSeconds(1);
+        rig.Host.Step(1, 0.05f);
+        Assert.Equal("01:29", row.cooldownText.text);
+
+        device.Now += TimeSpan.FromSeconds(90);
+        rig.Host.Step(1, 0.05f);
+        Assert.Equal(ProgressItemStatus.Active, row.Status);
+        Assert.False(row.cooldownText.SceneObject.ActiveSelf);
+        Assert.Equal(1, setups);
+    }
+
     [Fact]
     public void TheBadgeShowsWhileARewardIsClaimable()
     {
@@ -223,5 +271,12 @@ public sealed class TrackerScreensTests : IDisposable
         button.OnPointerClick(null!);
         rig.Host.StepUntil(() => Window.IsShown, 0.05f);
         Assert.True(button.SceneObject.ActiveSelf);
+    }
+
+    private sealed class SteppedClock : TimeProvider
+    {
+        public DateTimeOffset Now = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
+
+        public override DateTimeOffset GetUtcNow() => Now;
     }
 }
