@@ -2,8 +2,8 @@ using BenchmarkDotNet.Running;
 
 // "promises" runs the promises' steady-state comparison, "road" the game's road frame against the empty frame,
 // "backend" the server-function round trips against the service's trivial endpoint, "motion" headless frames with
-// 1,000 tweens and 100 animators against the empty frame; anything else goes to BenchmarkDotNet
-// (every benchmark class of this assembly; pick with --filter, e.g. --filter '*Json*').
+// 1,000 tweens and 100 animators against the empty frame, "init" the programme's Init against a bare engine start;
+// anything else goes to BenchmarkDotNet (every benchmark class of this assembly; pick with --filter, e.g. --filter '*Json*').
 if (args.Length > 0 && args[0] == "promises")
 {
     return Bench.PromiseBench.Main(args);
@@ -19,6 +19,10 @@ if (args.Length > 0 && args[0] == "backend")
 if (args.Length > 0 && args[0] == "motion")
 {
     return Bench.MotionFrameBench.Main(args);
+}
+if (args.Length > 0 && args[0] == "init")
+{
+    return Bench.InitBench.Main(args);
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
