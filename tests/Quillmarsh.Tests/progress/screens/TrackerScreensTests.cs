@@ -105,6 +105,32 @@ public sealed class TrackerScreensTests : IDisposable
     }
 
     [Fact]
+    public void AClaimFromARowMovesTheWalletLabelAndHidesTheBadge()
+    {
+        var badge = UIObject.Create("Badge").AddComponent<ProgressNotificator>();
+        QuillmarshSDK.Quillmarsh.IncrementQuest(Quest, 3);
+        // The service pays only a completion it holds.
+        var tracker = (Keelwork.ProgressTracker.ProgressTracker)Tracker;
+        rig.Host.Clock.Advance(Keelwork.ProgressTracker.ProgressTracker.SyncThrottleSeconds + 1);
+        rig.Settle(tracker.SyncData());
+        Open();
+        var label = Window.GetComponentInChildren<WalletView>()!.amountText!;
+        Assert.Equal("0", label.text);
+        Assert.True(badge.SceneObject.ActiveSelf);
+
+        var row = QuestRow();
+        row.claimButton!.button!.Press();
+        rig.Host.StepUntil(() => !row.claimButton.Loading, ProgrammeRig.IoDelta);
+
+        Assert.Equal("15", label.text);
+        Assert.False(badge.SceneObject.ActiveSelf);
+        // The claim's update redraws the list: the repeatable quest waits out its cooldown, no claim button.
+        Assert.Equal(ProgressItemStatus.OnCooldown, QuestRow().Status);
+        Assert.False(QuestRow().claimButton!.SceneObject.ActiveSelf);
+        Assert.True(QuestRow().cooldownText!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AClaimFromARowThatFailsShowsTheErrorPopUpOnceAndFreesTheButton()
     {
         QuillmarshSDK.Quillmarsh.IncrementQuest(Quest, 3);
