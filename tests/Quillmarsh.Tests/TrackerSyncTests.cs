@@ -71,6 +71,37 @@ public sealed class TrackerSyncTests : IDisposable
     }
 
     [Fact]
+    public void IncrementsWithinThreeSecondsOfASyncWaitForTheNextOne()
+    {
+        rig.Host.Clock.Advance(SyncSeconds);
+        Tracker.IncrementAchievement(Achievement, 1);
+        rig.Host.StepUntil(() => StoredCloud() != null, ProgrammeRig.IoDelta);
+        var first = StoredCloud();
+
+        // Two ahead of the service's copy, so the next sync uploads.
+        rig.Host.Clock.Advance(1);
+        Tracker.IncrementAchievement(Achievement, 2);
+        var skipped = Tracker.SyncData();
+
+        Assert.Equal(PromiseState.Resolved, skipped.CurrentState);
+        Assert.Equal(first, StoredCloud());
+        Sync();
+        Assert.Equal(RecordJson.ToJson(Tracker.LocalData), StoredCloud());
+    }
+
+    [Fact]
+    public void ASyncWithTheServiceDownResolvesAndKeepsTheRecord()
+    {
+        Tracker.IncrementAchievement(Achievement, 2);
+        var before = RecordJson.ToJson(Tracker.LocalData);
+        rig.Service.Dispose();
+
+        Sync();
+
+        Assert.Equal(before, RecordJson.ToJson(Tracker.LocalData));
+    }
+
+    [Fact]
     public void IncrementsMadeWhileTheDownloadIsOnItsWayAreKept()
     {
         var cloud = RecordJson.FromJson<ProgressData>(RecordJson.ToJson(Tracker.LocalData))!;
@@ -157,6 +188,30 @@ public sealed class TrackerSyncTests : IDisposable
         Assert.Equal([message], errors);
         Assert.Equal(before, RecordJson.ToJson(Tracker.LocalData));
         Assert.Equal(0, rig.App.Wallet!.Credits.Value);
+    }
+
+    // A cooldown ending within the configured minimum gets no reminder; a later one gets one, due when it ends.
+    [Theory]
+    [InlineData(200, false)]
+    [InlineData(7200, true)]
+    public void APauseRemindsOfACooldownEndingLaterThanTheMinimumAndSaves(long seconds, bool reminded)
+    {
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Tracker.FindQuestData(Quest)!.unlockTimestamp = now + seconds;
+
+        rig.Host.Host.SendPause(true);
+        rig.Host.Host.SendPause(false);
+
+        var reminders = Platform.Notifications.DeviceNotifications.Current.GetScheduledNotifications()
+            .Where(n => n.Notification.IntentData.StartsWith("type:daily_quest_notification_msg ", StringComparison.Ordinal))
+            .ToList();
+        Assert.Equal(reminded ? 1 : 0, reminders.Count);
+        if (reminded)
+        {
+            var due = new DateTimeOffset(reminders[0].Notification.FireTime.ToUniversalTime()).ToUnixTimeSeconds();
+            Assert.InRange(due - now, seconds - 5, seconds + 5);
+        }
+        Assert.Equal(RecordJson.ToJson(Tracker.LocalData), RecordJson.ToJson(rig.App.Serializator.Deserialize<ProgressData>()));
     }
 
     [Theory]
