@@ -32,23 +32,26 @@ public static class InitBench
     {
         if (args.Length > 2 && args[1] == "child")
         {
-            return Child(args[2]);
+            return Child(args[2], args.Length > 3 ? args[3] : null);
         }
         var coldSamples = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
         var warmSamples = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 50;
 
         var coldBare = new List<double>();
         var coldInit = new List<double>();
-        for (var i = 0; i < coldSamples; i++)
-        {
-            coldBare.Add(RunChild("bare"));
-            coldInit.Add(RunChild("init"));
-        }
-
+        var coldClient = new List<double>();
         var warmBare = new List<double>();
         var warmInit = new List<double>();
         using (var rig = new Rig())
         {
+            // The service of this process answers the third kind of cold sample, as a server runs beside a device.
+            for (var i = 0; i < coldSamples; i++)
+            {
+                coldBare.Add(RunChild("bare"));
+                coldInit.Add(RunChild("init"));
+                coldClient.Add(RunChild("init", rig.ServiceUrl));
+            }
+
             for (var i = 0; i < WarmUp; i++)
             {
                 rig.BareStart();
@@ -68,7 +71,8 @@ public static class InitBench
         Console.WriteLine("| start | median ms | p90 ms | ratio to bare (medians) |");
         Console.WriteLine("|---|---|---|---|");
         Console.WriteLine(Row("cold bare engine start (baseline)", coldBare, coldBare));
-        Console.WriteLine(Row("cold Quillmarsh.Init", coldInit, coldBare));
+        Console.WriteLine(Row("cold Quillmarsh.Init, service in the same cold process", coldInit, coldBare));
+        Console.WriteLine(Row("cold Quillmarsh.Init, service warm in another process", coldClient, coldBare));
         Console.WriteLine(Row("warm bare engine start (baseline)", warmBare, warmBare));
         Console.WriteLine(Row("warm Quillmarsh.Init", warmInit, warmBare));
         return Percentile(coldInit, 0.5) <= GoalMs && Percentile(warmInit, 0.5) <= GoalMs ? 0 : 1;
@@ -84,7 +88,7 @@ public static class InitBench
     }
 
     // One cold sample: this program again, measuring one start and printing its milliseconds.
-    private static double RunChild(string side)
+    private static double RunChild(string side, string? serviceUrl = null)
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -98,6 +102,10 @@ public static class InitBench
         {
             start.ArgumentList.Add(arg);
         }
+        if (serviceUrl is not null)
+        {
+            start.ArgumentList.Add(serviceUrl);
+        }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
@@ -108,31 +116,35 @@ public static class InitBench
         return double.Parse(output.Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
     }
 
-    private static int Child(string side)
+    private static int Child(string side, string? serviceUrl)
     {
-        using var rig = new Rig();
+        using var rig = new Rig(serviceUrl);
         var ms = side == "bare" ? rig.BareStart() : rig.ProgrammeStart();
         Console.WriteLine(ms.ToString("R", CultureInfo.InvariantCulture));
         return 0;
     }
 
-    /// <summary>The embedded service and a copy of the repository's assets, shared by every start of the process.</summary>
+    /// <summary>The embedded service (or another process's) and a copy of the repository's assets, shared by every start of the process.</summary>
     private sealed class Rig : IDisposable
     {
         private readonly string folder = Directory.CreateTempSubdirectory("kw-bench-init-").FullName;
         private readonly string assets;
-        private readonly BackendService service;
+        private readonly BackendService? service;
 
-        public Rig()
+        public Rig(string? serviceUrl = null)
         {
             assets = Path.Combine(folder, "assets");
             CopyFolder(Path.Combine(FindRoot(), "assets"), assets);
-            service = BackendService.Start(new BackendOptions
+            if (serviceUrl is null)
             {
-                DatabasePath = Path.Combine(folder, "backend.db"),
-                TitleDataFolder = Path.Combine(folder, "none"),
-                Functions = ServerFunctions.Standard(),
-            });
+                service = BackendService.Start(new BackendOptions
+                {
+                    DatabasePath = Path.Combine(folder, "backend.db"),
+                    TitleDataFolder = Path.Combine(folder, "none"),
+                    Functions = ServerFunctions.Standard(),
+                });
+            }
+            ServiceUrl = serviceUrl ?? service!.BaseUrl;
             // The manifest names modules of these libraries; loaded before the engine starts, their registrations run.
             _ = typeof(Keelwork.Network.NetworkManager).Assembly;
             _ = typeof(Keelwork.Playfab.PlayfabAuthManager).Assembly;
@@ -140,6 +152,8 @@ public static class InitBench
             _ = typeof(QuillmarshApp).Assembly;
             AssetTypes.Register<BootConfig>();
         }
+
+        public string ServiceUrl { get; }
 
         /// <summary>A headless runtime over the assets and its first frame.</summary>
         public double BareStart()
@@ -157,7 +171,7 @@ public static class InitBench
             App<QuillmarshApp>.Unload();
             App.SetState(AppState.Loading);
             using var host = NewHost();
-            PlatformServices.Backend = new BackendClient(service.BaseUrl, TimeSpan.FromSeconds(30));
+            PlatformServices.Backend = new BackendClient(ServiceUrl, TimeSpan.FromSeconds(30));
             PlatformServices.Device = new StoredDeviceIdentity(host.DataFolder);
             PlatformServices.Referrer = new InstallReferrerStandIn();
             PlatformServices.Consent = new AcceptingConsent();
@@ -186,7 +200,7 @@ public static class InitBench
 
         public void Dispose()
         {
-            service.Dispose();
+            service?.Dispose();
             Directory.Delete(folder, recursive: true);
         }
 
