@@ -39,8 +39,14 @@ public sealed class StopFromOutsideTests : IDisposable
     public void AStopFromOutsideQuitsAndSaves(string stop)
     {
         File.WriteAllText(Path.Combine(data, "prefs.json.0011223344556677.tmp"), "{\"ints\":{\"level\":7}}");
+        // A display server another run is starting at the same moment can take the display first; one fresh try then.
         StartGame();
-        Assert.True(windowOpen.Task.Wait(Cap), "the window never opened:\n" + Output());
+        if (!WaitForWindow())
+        {
+            StopGameAndDisplay();
+            StartGame();
+            Assert.True(WaitForWindow(), "the window never opened:\n" + Output());
+        }
 
         switch (stop)
         {
@@ -71,6 +77,43 @@ public sealed class StopFromOutsideTests : IDisposable
         else
         {
             Assert.Contains(output, l => l.Contains("The display was lost", StringComparison.Ordinal));
+        }
+    }
+
+    // True once the window is open; false as soon as the game ended without one, or at the cap.
+    private bool WaitForWindow()
+    {
+        var deadline = DateTime.UtcNow + Cap;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (windowOpen.Task.Wait(TimeSpan.FromMilliseconds(200)))
+            {
+                return true;
+            }
+            if (game is { HasExited: true })
+            {
+                return windowOpen.Task.IsCompleted;
+            }
+        }
+        return false;
+    }
+
+    private void StopGameAndDisplay()
+    {
+        foreach (var process in new[] { game, display })
+        {
+            if (process is { HasExited: false })
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+            process?.Dispose();
+        }
+        game = null;
+        display = null;
+        lock (output)
+        {
+            output.Add("(a fresh display and game after the first start had no window)");
         }
     }
 
