@@ -226,6 +226,7 @@ public sealed class TrackerSyncTests : IDisposable
     [InlineData("upload forging a claim", 409)]
     [InlineData("tampered checksum", 400)]
     [InlineData("tampered total", 400)]
+    [InlineData("upload with a negative progress", 400)]
     public void TheServiceRefusesBadInputAndChangesNothing(string input, int code)
     {
         // The service's copy: the quest done (3 of 3), the achievement's first step done (5 of 5), both unclaimed.
@@ -257,6 +258,7 @@ public sealed class TrackerSyncTests : IDisposable
             "upload dropping a claimed step" => Upload(d => d.achievements[0].steps[0].rewardClaimed = false),
             "upload forging a claim" => Upload(d => d.achievements[0].steps[0].rewardClaimed = true),
             "tampered checksum" => Upload(d => { }, md5: "AAAAAAAAAAAAAAAAAAAAAA=="),
+            "upload with a negative progress" => Upload(d => d.quests[0].progress = -7),
             _ => Upload(d => { }, total: 1),
         };
 

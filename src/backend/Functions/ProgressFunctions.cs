@@ -221,6 +221,10 @@ public static class ProgressFunctions
         {
             return "too many records";
         }
+        if (data.quests.Any(q => q == null) || data.achievements.Any(a => a?.steps == null))
+        {
+            return "a record is missing";
+        }
         var ids = new HashSet<string>(StringComparer.Ordinal);
         foreach (var quest in data.quests)
         {
