@@ -85,8 +85,9 @@ public static class ProgressTrackerTemplates
 
     private static SceneObject Heading(SceneObject parent, string key)
     {
-        var label = StockWindowLook.Localized(UIFactory.Label(parent, key, Theme.Default.FontSize, TextAnchor.MiddleLeft).PlaceAt(100f, 16f, 240f, 40f), key);
+        var label = StockWindowLook.Localized(UIFactory.Label(parent, key, Theme.Default.SmallFontSize + 3f, TextAnchor.MiddleLeft).PlaceAt(100f, 18f, 250f, 38f), key);
         label.bold = true;
+        label.wrap = false;
         label.raycastTarget = false;
         return label.SceneObject;
     }
