@@ -92,7 +92,7 @@ public partial class ProgressTracker : BehaviourModule, IProgressTracker
             {
                 if (!questConfigs.TryAdd(quest.id, quest))
                 {
-                    Engine.Log.Error("Multiple quests with same id: " + quest.id);
+                    LogError("Multiple quests with same id: " + quest.id);
                 }
             }
             achievementConfigs.Clear();
@@ -100,7 +100,7 @@ public partial class ProgressTracker : BehaviourModule, IProgressTracker
             {
                 if (!achievementConfigs.TryAdd(achievement.id, achievement))
                 {
-                    Engine.Log.Error("Multiple achievement with same id: " + achievement.id);
+                    LogError("Multiple achievement with same id: " + achievement.id);
                 }
             }
             done.Resolve();
