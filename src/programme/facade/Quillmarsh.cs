@@ -167,6 +167,8 @@ public static partial class Quillmarsh
         App.WindowsManager.Show<Keelwork.ProgressTracker.UI.ProgressTrackerWindow, IProgressTracker>(tracker);
     }
 
+    public static void ShowFortuneWheel() => App.WindowsManager.Show<FortuneWheel.FortuneWheelWindow>();
+
     /// <summary>Shows a message pop-up; resolves when it is hidden.</summary>
     public static IPromise ShowMessage(string localizationKey) =>
         App.WindowsManager.Show<PopUpWindow, string>(localizationKey)?.HidePromise ?? Promise.Rejected(new InvalidOperationException("No message window"));

@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Engine;
+using Keelwork.Core;
+using Keelwork.Windows;
+using QuillmarshSDK.FortuneWheel;
+
+namespace Quillmarsh.Tests.FortuneWheel;
+
+public sealed class FortuneWheelTests : IDisposable
+{
+    // The engine's fixed step, so a frame's duration and the spin's step are the same.
+    private const float Frame = 0.02f;
+
+    private readonly LotteryRig lottery = new();
+
+    public void Dispose() => lottery.Dispose();
+
+    private ProgrammeRig Rig => lottery.Rig;
+
+    private WindowsManager Manager => (WindowsManager)Rig.App.WindowsManager;
+
+    private FortuneWheelWindow Wheel => Manager.GetWindow<FortuneWheelWindow>()!;
+
+    private FortuneWheelReward[] Slots() => Wheel.rewardSet!.GetActiveElements<FortuneWheelReward>().Select(s => s!).ToArray();
+
+    // Changes the service's wheel configuration before the programme starts.
+    private void Configure(Action<JsonObject> change)
+    {
+        using (var connection = Rig.Service.Database.Open())
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT value FROM title_data WHERE key = 'LotteryConfig'";
+            var config = JsonNode.Parse((string)command.ExecuteScalar()!)!.AsObject();
+            change(config["instantLotteries"]!.AsArray().OfType<JsonObject>().Single(l => (string?)l["id"] == "fortune_wheel"));
+            Rig.SetTitleData("LotteryConfig", config.ToJsonString());
+        }
+    }
+
+    private void Open()
+    {
+        lottery.Init();
+        QuillmarshSDK.Quillmarsh.ShowFortuneWheel();
+        Rig.Host.StepUntil(() => Wheel.IsShown && !Manager.IsShowingAnimation() && Wheel.readyState!.ActiveSelf, 0.05f);
+    }
+
+    // Presses spin, watches the rewarded advert to its reward and closes the interstitial after it.
+    private void BuySpin()
+    {
+        Rig.Host.StepUntil(() => Rig.App.Ads!.IsRewardedReady() && Rig.App.Ads.IsInterstitialReady(), 0.1f);
+        Wheel.spinButton!.Press();
+        Assert.False(Wheel.spinButton.interactable);
+        Rig.Host.StepUntil(() => Rig.Network.IsShowingRewarded, 0.1f);
+        Rig.Host.Step(60, 0.1f);
+        Rig.Network.Close();
+        Rig.Host.StepUntil(() => Rig.Network.IsShowing, 0.1f);
+        Assert.False(Wheel.IsSpinning);
+        Rig.Network.Close();
+        Rig.Host.StepUntil(() => Wheel.IsSpinning, Frame);
+    }
+
+    // The wheel's angle after each frame of the spin, the one that started it first.
+    private List<float> SpinFrames()
+    {
+        var angles = new List<float> { Wheel.Angle };
+        while (Wheel.IsSpinning)
+        {
+            Rig.Host.Step(1, Frame);
+            angles.Add(Wheel.Angle);
+            Assert.True(angles.Count < 5000, "the wheel never stopped");
+        }
+        return angles;
+    }
+
+    [Fact]
+    public void TheSlotsShowTheFirstRewardOnceAndConsolationRunsAroundTheWheel()
+    {
+        Open();
+
+        var slots = Slots();
+        // The seeded wheel: 100 first, consolation 1 to 5.
+        Assert.Equal(new[] { 1, 1, 2, 2, 3, 4, 5, 100 }, slots.Select(s => s.Value).Order());
+        Assert.Equal(new[] { 22, 67, 112, 157, 202, 247, 292, 337 },
+            slots.Select(s => (int)MathF.Round(2f * MathF.Atan2(s.Transform.LocalRotation.Z, s.Transform.LocalRotation.W) * 180f / MathF.PI)));
+        Assert.All(slots, s => Assert.Equal(s.Value.ToString(), s.rewardAmount!.text));
+        Assert.Equal("0/3", Wheel.limitText!.text);
+        Assert.True(Wheel.spinButton!.SceneObject.ActiveSelf);
+        Assert.False(Wheel.cooldownText!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASpinSpeedsUpCruisesUntilTheAnswerAndComesToRestOnTheWonSlot()
+    {
+        // Only consolation prizes are paid, and the wheel shows each of them.
+        Configure(wheel => wheel["possibleRewards"] = JsonNode.Parse("[{\"amount\":100,\"chance\":0}]"));
+        Open();
+        BuySpin();
+
+        var angles = SpinFrames();
+        var steps = angles.Zip(angles.Skip(1), (a, b) => b - a).ToArray();
+
+        // The speed-up: half a degree per second more each frame, 268 frames, ending at 134 degrees per second.
+        for (var k = 0; k < 268; k++)
+        {
+            Assert.Equal(0.01f * (k + 1), steps[k], 3);
+        }
+        var cruise = steps.Skip(268).TakeWhile(s => MathF.Abs(s - 2.68f) < 1e-3f).Count();
+        Assert.InRange(cruise, 50, steps.Length);
+        // The frame that finds the winner jumps to it and takes the slow-down's first step; then half a degree per second less each frame.
+        var slowDown = steps.Skip(268 + cruise + 1).ToArray();
+        for (var k = 0; k < slowDown.Length; k++)
+        {
+            Assert.Equal(0.01f * Math.Max(0, 266 - k), slowDown[k], 3);
+        }
+        Assert.Equal(268, slowDown.Length);
+
+        var won = (int)lottery.Balance();
+        var winner = Wheel.Winner!;
+        Assert.Equal(won, winner.Value);
+        var index = Array.IndexOf(Slots(), winner);
+        Assert.Equal(index, Array.FindIndex(Slots(), s => s.Value == won));
+        // The winner's centre, turned back to the pointer, then the slow-down's turn.
+        Assert.Equal(-(22.5f + 45f * index) + 357.78f, angles[^1], 1);
+        Assert.Equal(won.ToString(), Wheel.tallotsText!.text);
+        Assert.Equal("1/3", Wheel.limitText!.text);
+        Assert.True(Wheel.spinButton!.interactable);
+        Assert.True(Wheel.closeButton!.SceneObject.ActiveSelf);
+
+        Rig.Host.Step(1, Frame);
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angles[^1] * MathF.PI / 180f);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, Wheel.rewardSet!.Transform.LocalRotation)) > 0.9999f);
+    }
+
+    // The service pays an amount the wheel does not show, or nothing: the wheel still rests, on its first slot.
+    [Theory]
+    [InlineData(7)]
+    [InlineData(0)]
+    public void APrizeNoSlotShowsEndsTheSpinOnTheFirstSlot(int paid)
+    {
+        Configure(wheel =>
+        {
+            wheel["possibleRewards"] = JsonNode.Parse("[{\"amount\":100,\"chance\":0},{\"amount\":" + paid + ",\"chance\":100}]");
+            wheel["giveConsolatoryPrize"] = false;
+        });
+        Open();
+        BuySpin();
+
+        var angles = SpinFrames();
+
+        Assert.Equal(paid, lottery.Balance());
+        Assert.Same(Slots()[0], Wheel.Winner);
+        Assert.Equal(-22.5f + 357.78f, angles[^1], 1);
+        Assert.True(Wheel.spinButton!.interactable);
+        Assert.True(Wheel.closeButton!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AWheelWithoutPossibleRewardsCountsAsUnconfigured()
+    {
+        Configure(wheel => wheel["possibleRewards"] = new JsonArray());
+        Open();
+
+        Assert.Empty(Slots());
+        Assert.Contains(FortuneWheelWindow.NO_CONFIG_ERROR, Rig.Host.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ARefusedAdvertLeavesTheWheelStill()
+    {
+        Open();
+        Rig.Host.StepUntil(() => Rig.App.Ads!.IsRewardedReady() && Rig.App.Ads.IsInterstitialReady(), 0.1f);
+        Wheel.spinButton!.Press();
+        Rig.Host.StepUntil(() => Rig.Network.IsShowingRewarded, 0.1f);
+        Rig.Network.Close();
+        Rig.Host.StepUntil(() => Rig.Network.IsShowing && !Rig.Network.IsShowingRewarded, 0.1f);
+        Rig.Network.Close();
+        Rig.Host.StepUntil(() => Wheel.spinButton.interactable, Frame);
+
+        Assert.False(Wheel.IsSpinning);
+        Assert.Equal(0f, Wheel.Angle);
+        Assert.Equal("0/3", Wheel.limitText!.text);
+    }
+}
