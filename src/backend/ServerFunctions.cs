@@ -30,6 +30,6 @@ public sealed class ServerFunctions
 
     /// <summary>The functions the online services and the programme call.</summary>
     public static ServerFunctions Standard() =>
-        ProgressFunctions.Register(SlotMachineFunctions.Register(DailyLotteryFunctions.Register(InstantLotteryFunctions.Register(
-            WalletFunctions.Register(ReportFunctions.Register(new ServerFunctions()))))));
+        OfferWallFunctions.Register(ProgressFunctions.Register(SlotMachineFunctions.Register(DailyLotteryFunctions.Register(InstantLotteryFunctions.Register(
+            WalletFunctions.Register(ReportFunctions.Register(new ServerFunctions())))))));
 }

@@ -65,7 +65,14 @@ public sealed class ProgrammeRig : IDisposable
 
     public AppHost<QuillmarshApp> Host { get; }
 
-    public BackendService Service { get; }
+    public BackendService Service { get; private set; }
+
+    /// <summary>Starts the service again on its port and database, as a connection coming back; sessions stay valid.</summary>
+    public void RestartService()
+    {
+        Service.Dispose();
+        Service = BackendService.Start(Service.Options with { Port = Service.Port });
+    }
 
     /// <summary>The drawn advert network the manifest's advert module shows through: every load fills after a second.</summary>
     public AdNetworkStandIn Network { get; }

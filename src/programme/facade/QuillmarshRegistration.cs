@@ -11,6 +11,8 @@ internal static class QuillmarshRegistration
     {
         ModuleRegistry.Register<Keelwork.WalletManager.WalletManager>();
         ModuleRegistry.Register<Keelwork.ProgressTracker.ProgressTracker>();
+        ModuleRegistry.Register<Keelwork.Quillmarsh.QuillmarshOfferWall>();
+        ModuleRegistry.Register<Keelwork.OfferWall.OfferWallReceiver>();
         AssetTypes.Register<Keelwork.ProgressTracker.ProgressTrackerConfig>();
         AssetTypes.Register<ModuleManifest>();
         AssetTypes.Register<QuillmarshConfig>();

@@ -16,7 +16,12 @@ public sealed class TrackerScreensTests : IDisposable
 
     private readonly ProgrammeRig rig = new();
 
-    public TrackerScreensTests() => rig.Init();
+    public TrackerScreensTests()
+    {
+        // These screens are shown without the programme's offer wall; its tab has tests of its own.
+        rig.EmptyLinks("customOfferWall");
+        rig.Init();
+    }
 
     public void Dispose() => rig.Dispose();
 
