@@ -64,8 +64,8 @@ public static class FortuneWheelTemplates
         var hub = UIObject.Create<Image>("Hub", parent).PlaceAt(x + Diameter / 2f - 30f, y + Diameter / 2f - 30f, 60f, 60f);
         hub.sprite = ShapeTextures.Circle(60, Gold, 4f, GoldBorder);
         hub.raycastTarget = false;
-        var pointer = UIObject.Create<Image>("Pointer", parent).PlaceAt(x + Diameter / 2f - 12f, y - 26f, 24f, 56f);
-        pointer.sprite = ShapeTextures.RoundedRectangle(24, 56, 10f, Gold, 3f, GoldBorder);
+        var pointer = UIObject.Create<Image>("Pointer", parent).PlaceAt(x + Diameter / 2f - 12f, y - 30f, 24f, 44f);
+        pointer.sprite = ShapeTextures.RoundedRectangle(24, 44, 10f, Gold, 3f, GoldBorder);
         pointer.raycastTarget = false;
         return set;
     }

@@ -3,7 +3,9 @@ using System.Text.Json.Nodes;
 using Engine;
 using Keelwork.Core;
 using Keelwork.Windows;
+using Keelwork.Utils;
 using QuillmarshSDK.FortuneWheel;
+using QuillmarshSDK.Lottery;
 
 namespace Quillmarsh.Tests.FortuneWheel;
 
@@ -179,5 +181,52 @@ public sealed class FortuneWheelTests : IDisposable
         Assert.False(Wheel.IsSpinning);
         Assert.Equal(0f, Wheel.Angle);
         Assert.Equal("0/3", Wheel.limitText!.text);
+    }
+
+    [Fact]
+    public void ASpinAbandonedWithTheWindowLeavesTheNextShowingIdle()
+    {
+        Open();
+        BuySpin();
+
+        Wheel.Hide();
+        Rig.Host.StepUntil(() => !Wheel.IsShown && !Manager.IsShowingAnimation(), Frame);
+        Rig.Host.StepUntil(() => lottery.Balance() > 0 && QuillmarshSDK.Quillmarsh.Tallots.Value > 0, ProgrammeRig.IoDelta);
+        Assert.False(Wheel.IsSpinning);
+        var angle = Wheel.Angle;
+        QuillmarshSDK.Quillmarsh.ShowFortuneWheel();
+        Rig.Host.StepUntil(() => Wheel.IsShown && !Manager.IsShowingAnimation(), Frame);
+        Rig.Host.Step(10, Frame);
+
+        Assert.False(Wheel.IsSpinning);
+        Assert.Equal(angle, Wheel.Angle);
+        Assert.True(Wheel.spinButton!.interactable);
+        Assert.True(Wheel.closeButton!.SceneObject.ActiveSelf);
+        Assert.Equal("1/3", Wheel.limitText!.text);
+    }
+
+    [Fact]
+    public void TheOpenButtonShowsDotsUntilTheLotteriesAreReadyThenTheCooldown()
+    {
+        var holder = UIObject.Create("Open Wheel");
+        holder.SetActive(false);
+        var button = holder.AddComponent<ShowFortuneWheelButton>();
+        button.cooldownText = UIObject.Create<Label>("Cooldown", holder);
+        holder.SetActive(true);
+        Assert.Equal("...", button.cooldownText.text);
+
+        lottery.Init();
+        Rig.Host.Step(1, Frame);
+        Assert.Equal("", button.cooldownText.text);
+
+        for (var spin = 0; spin < 3; spin++)
+        {
+            lottery.Settle(Lottery.Instant.Enroll(FortuneWheelWindow.LOTTERY_ID));
+        }
+        Assert.True(Lottery.Instant.IsOnCooldown(FortuneWheelWindow.LOTTERY_ID));
+        button.StartCooldown();
+        Rig.Host.Step(1, Frame);
+        Assert.Equal(Lottery.Instant.GetLotteryCooldown(FortuneWheelWindow.LOTTERY_ID).ToTimerString(), button.cooldownText.text);
+        Assert.Matches("^\\d\\d:\\d\\d(:\\d\\d)?$", button.cooldownText.text);
     }
 }
