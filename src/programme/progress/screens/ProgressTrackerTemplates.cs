@@ -34,7 +34,7 @@ public static class ProgressTrackerTemplates
         tabRow.childForceExpandHeight = true;
         window.achievementsPanel = Tab(panel, tabs.SceneObject, "Achievements", "#achievements", contentTop, w, h, AchievementRow);
         window.questsPanel = Tab(panel, tabs.SceneObject, "Quests", "#quests", contentTop, w, h, QuestRow);
-        window.offerWallPanel = Tab(panel, tabs.SceneObject, "Offer Wall", "#offer_wall", contentTop, w, h, null);
+        window.offerWallPanel = Tab(panel, tabs.SceneObject, "Offer Wall", "#offer_wall", contentTop, w, h, Keelwork.Quillmarsh.UI.OfferViewTemplate.Build, externalWallButton: true);
 
         var loading = UIObject.Create("Loading", panel).GetComponent<LayoutRect>()!.PlaceAt((w - 88f) / 2f, contentTop + 180f, 88f, 88f);
         window.loadingIcon = loading.SceneObject.AddComponent<CanvasGroup>();
@@ -107,12 +107,12 @@ public static class ProgressTrackerTemplates
         chip.SceneObject.AddComponent<WalletView>().amountText = amount;
     }
 
-    private static TabPanel Tab(SceneObject panel, SceneObject tabs, string name, string key, float contentTop, float w, float h, Func<SceneObject, Element>? buildRow)
+    private static TabPanel Tab(SceneObject panel, SceneObject tabs, string name, string key, float contentTop, float w, float h, Func<SceneObject, Element>? buildRow, bool externalWallButton = false)
     {
         var content = UIObject.Create(name, panel).GetComponent<LayoutRect>()!.PlaceAt(24f, contentTop, w - 48f, h - contentTop - 24f);
         var tab = content.SceneObject.AddComponent<TabPanel>();
         // The offer wall shows the external wall's button; the programme's own lists do not.
-        tab.showExternalOfferWallButton = buildRow == null;
+        tab.showExternalOfferWallButton = externalWallButton;
         tab.openButton = StockWindowLook.Button(tabs, key, 0f, 0f, 100f, 56f);
         tab.openButton.SceneObject.Name = name + " Button";
         tab.openButton.GetComponentInChildren<Label>()!.fontSize = Theme.Default.SmallFontSize + 2f;
@@ -271,7 +271,7 @@ public static class ProgressTrackerTemplates
     }
 
     // Placed from the parent's top-right corner.
-    private static T Right<T>(this T component, float right, float y, float width, float height)
+    internal static T Right<T>(this T component, float right, float y, float width, float height)
         where T : Component
     {
         var rect = component.SceneObject.AddUI();
@@ -281,7 +281,7 @@ public static class ProgressTrackerTemplates
     }
 
     // Stretched across the parent, from a left inset to a right one, at a fixed top and height.
-    private static T Stretch<T>(this T component, float left, float y, float right, float height)
+    internal static T Stretch<T>(this T component, float left, float y, float right, float height)
         where T : Component
     {
         var rect = component.SceneObject.AddUI();
