@@ -18,10 +18,12 @@ public sealed class OfferWallRig : IDisposable
 
     private readonly SetClock clock = new();
 
-    public OfferWallRig()
+    /// <param name="beforeInit">Runs before the programme boots, to leave records of an earlier run.</param>
+    public OfferWallRig(Action? beforeInit = null)
     {
         Rig = new ProgrammeRig(() => Now);
         Rig.SetTitleData("OfferWallConfig", Offers);
+        beforeInit?.Invoke();
         Rig.Init();
         ((Keelwork.ServerTime.ServerTimeManager)Rig.App.ServerTime).Clock = clock;
         Now = Start;
