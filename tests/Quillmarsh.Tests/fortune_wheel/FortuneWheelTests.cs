@@ -229,4 +229,42 @@ public sealed class FortuneWheelTests : IDisposable
         Assert.Equal(Lottery.Instant.GetLotteryCooldown(FortuneWheelWindow.LOTTERY_ID).ToTimerString(), button.cooldownText.text);
         Assert.Matches("^\\d\\d:\\d\\d(:\\d\\d)?$", button.cooldownText.text);
     }
+
+    // After a spin the wheel is on its hour's cooldown: the spin button gives way to the countdown, and a pause
+    // schedules the come-back notification for when the wheel is ready again.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void OnCooldownTheWheelShowsTheCountdownAndAPauseSchedulesItsNotification(int spins)
+    {
+        lottery.Init();
+        for (var spin = 0; spin < spins; spin++)
+        {
+            lottery.Settle(Lottery.Instant.Enroll(FortuneWheelWindow.LOTTERY_ID));
+        }
+        Open();
+        var onCooldown = spins > 0;
+
+        Assert.Equal(spins + "/3", Wheel.limitText!.text);
+        Assert.Equal(!onCooldown, Wheel.spinButton!.SceneObject.ActiveSelf);
+        Assert.Equal(onCooldown, Wheel.cooldownText!.SceneObject.ActiveSelf);
+        if (onCooldown)
+        {
+            Assert.Equal(Lottery.Instant.GetLotteryCooldown(FortuneWheelWindow.LOTTERY_ID).ToTimerString(), Wheel.cooldownText.text);
+        }
+
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Rig.Host.Host.SendPause(true);
+        Rig.Host.Host.SendPause(false);
+
+        var scheduled = Platform.Notifications.DeviceNotifications.Current.GetScheduledNotifications()
+            .Where(n => n.Notification.IntentData.StartsWith("type:fortune_wheel_notification ", StringComparison.Ordinal))
+            .ToList();
+        Assert.Equal(onCooldown ? 1 : 0, scheduled.Count);
+        if (onCooldown)
+        {
+            var due = new DateTimeOffset(scheduled[0].Notification.FireTime.ToUniversalTime()).ToUnixTimeSeconds();
+            Assert.InRange(due - now, 3600 - 10, 3600 + 10);
+        }
+    }
 }
