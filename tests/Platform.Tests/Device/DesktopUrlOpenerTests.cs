@@ -81,7 +81,8 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         Assert.True(opener.Open("HTTP://Example.com"));
         var expected = new[] { "https://example.com/a%20b?q=1;echo%20hacked&x=$(id)", "http://example.com/" };
         Assert.Equal(expected, opener.Opened);
-        Assert.Equal(expected, WaitForLines(argumentsFile, 2));
+        // Two opener processes run side by side, so their lines may land in either order.
+        Assert.Equal(expected.Order(StringComparer.Ordinal), WaitForLines(argumentsFile, 2).Order(StringComparer.Ordinal));
     }
 
     [Fact]
