@@ -19,10 +19,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (!TryParse(args, out var frames, out var screenshot, out var error))
+        // The reward programme's example scene instead of the game.
+        var example = args.Contains("--example");
+        if (!TryParse(args.Where(a => a != "--example").ToArray(), out var frames, out var screenshot, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("Usage: Game [--frames N] [--screenshot <file.png>]");
+            Console.Error.WriteLine("Usage: Game [--example] [--frames N] [--screenshot <file.png>]");
             return ExitUsage;
         }
 
@@ -34,6 +36,9 @@ public static class Program
             return WindowHost.ExitNoDisplay;
         }
 
+        // The programme's manifest names modules of these libraries: loaded before the engine starts, they register them.
+        _ = typeof(Keelwork.Network.NetworkManager).Assembly;
+        _ = typeof(QuillmarshSDK.Quillmarsh).Assembly;
         Runtime.Initialize();
         try
         {
@@ -41,7 +46,7 @@ public static class Program
             using var online = OnlineComposition.Start();
             online.SignIn();
             RegisterScenes();
-            Scenes.Load(PreloadScene.Name);
+            Scenes.Load(example ? QuillmarshSDK.Example.ExampleScene.Name : PreloadScene.Name);
             return WindowHost.Run(new WindowHostOptions
             {
                 Title = GameName,
@@ -73,6 +78,7 @@ public static class Program
     /// <summary>Every scene the game can load, by name.</summary>
     public static void RegisterScenes()
     {
+        Scenes.Register(QuillmarshSDK.Example.ExampleScene.Name, QuillmarshSDK.Example.ExampleScene.Build);
         Scenes.Register(PreloadScene.Name, PreloadScene.Build);
     }
 
