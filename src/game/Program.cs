@@ -39,6 +39,8 @@ public static class Program
         // The programme's manifest names modules of these libraries: loaded before the engine starts, they register them.
         _ = typeof(Keelwork.Network.NetworkManager).Assembly;
         _ = typeof(QuillmarshSDK.Quillmarsh).Assembly;
+        _ = typeof(Keelwork.Playfab.PlayfabAuthManager).Assembly;
+        _ = typeof(Keelwork.Windows.WindowsManager).Assembly;
         Runtime.Initialize();
         try
         {

@@ -46,7 +46,7 @@ public sealed class PrivacyPolicyProvider : Module, IPrivacyPolicyProvider
             return promise;
         }
         var message = App.Local is { } local
-            ? local.GetText(config.localizationKey, config.privacyLink, config.termsOfServiceLink)
+            ? local.GetText(config.localizationKey, LinkTo(config.privacyLink), LinkTo(config.termsOfServiceLink))
             : string.Format(CultureInfo.InvariantCulture, "{0} {1}", config.privacyLink, config.termsOfServiceLink);
         void Answer(bool accepted)
         {
@@ -73,4 +73,8 @@ public sealed class PrivacyPolicyProvider : Module, IPrivacyPolicyProvider
         }
         return promise;
     }
+
+    // The consent window's body taps links: each address is written as a link to itself (quotes cannot break out of it).
+    private static string LinkTo(string url) =>
+        string.IsNullOrEmpty(url) || url.Contains('"') || url.Contains('<') ? url : "<link=\"" + url + "\">" + url + "</link>";
 }
