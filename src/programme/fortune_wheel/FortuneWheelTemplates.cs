@@ -9,8 +9,6 @@ public static class FortuneWheelTemplates
 {
     private const float Diameter = 320f;
 
-    private static readonly Color Gold = new(1f, 0.78f, 0.2f);
-    private static readonly Color GoldBorder = new(0.85f, 0.58f, 0.08f);
 
     [RunAtLoad]
     private static void Register() => Templates.Register(StockWindowTemplates.Folder + "/FortuneWheelWindow", BuildFortuneWheelWindow);
@@ -62,10 +60,10 @@ public static class FortuneWheelTemplates
         set.element = Slot(disc.SceneObject);
 
         var hub = UIObject.Create<Image>("Hub", parent).PlaceAt(x + Diameter / 2f - 30f, y + Diameter / 2f - 30f, 60f, 60f);
-        hub.sprite = ShapeTextures.Circle(60, Gold, 4f, GoldBorder);
+        hub.sprite = ShapeTextures.Circle(60, ProgrammeLook.Gold, 4f, ProgrammeLook.GoldBorder);
         hub.raycastTarget = false;
         var pointer = UIObject.Create<Image>("Pointer", parent).PlaceAt(x + Diameter / 2f - 12f, y - 30f, 24f, 44f);
-        pointer.sprite = ShapeTextures.RoundedRectangle(24, 44, 10f, Gold, 3f, GoldBorder);
+        pointer.sprite = ShapeTextures.RoundedRectangle(24, 44, 10f, ProgrammeLook.Gold, 3f, ProgrammeLook.GoldBorder);
         pointer.raycastTarget = false;
         return set;
     }
@@ -100,7 +98,7 @@ public static class FortuneWheelTemplates
         slot.rewardAmount = amount;
 
         var coin = UIObject.Create<Image>("Coin", strip);
-        coin.sprite = ShapeTextures.Circle(30, Gold, 3f, GoldBorder);
+        coin.sprite = ShapeTextures.Circle(30, ProgrammeLook.Gold, 3f, ProgrammeLook.GoldBorder);
         coin.raycastTarget = false;
         var coinRect = coin.LayoutRect;
         coinRect.anchorMin = coinRect.anchorMax = new Vector2(0.5f, 1f);
@@ -114,17 +112,5 @@ public static class FortuneWheelTemplates
     }
 
     // The player's balance: a coin and the amount.
-    private static Label Balance(SceneObject parent, float x, float y)
-    {
-        var theme = Theme.Default;
-        var chip = theme.ApplyRounded(UIObject.Create<Image>("Balance", parent), theme.TrackColor, 24f).PlaceAt(x, y, 170f, 48f);
-        chip.raycastTarget = false;
-        var coin = UIObject.Create<Image>("Coin", chip.SceneObject).PlaceAt(8f, 6f, 36f, 36f);
-        coin.sprite = ShapeTextures.Circle(36, Gold, 3f, GoldBorder);
-        coin.raycastTarget = false;
-        var amount = UIFactory.Label(chip.SceneObject, "0", theme.FontSize, TextAnchor.MiddleLeft, null, theme).PlaceAt(54f, 0f, 110f, 48f);
-        amount.bold = true;
-        amount.raycastTarget = false;
-        return amount;
-    }
+    private static Label Balance(SceneObject parent, float x, float y) => ProgrammeLook.BalanceChip(parent, x, y);
 }

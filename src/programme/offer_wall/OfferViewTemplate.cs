@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using QuillmarshSDK;
 using Keelwork.ProgressTracker.UI;
 using Keelwork.Utils.UI;
 
@@ -10,9 +11,6 @@ public static class OfferViewTemplate
 {
     public const float RowHeight = 138f;
 
-    private static readonly Color Gold = new(1f, 0.78f, 0.2f);
-    private static readonly Color GoldBorder = new(0.85f, 0.58f, 0.08f);
-    private static readonly Color Green = new(0.2f, 0.68f, 0.38f);
 
     public static OfferView Build(SceneObject parent)
     {
@@ -48,19 +46,13 @@ public static class OfferViewTemplate
 
         var holder = UIObject.Create("Reward", row).GetComponent<LayoutRect>()!.Right(16f, 14f, 90f, 40f);
         var coin = UIObject.Create<Image>("Coin", holder.SceneObject).Right(0f, 4f, 32f, 32f);
-        coin.sprite = ShapeTextures.Circle(32, Gold, 3f, GoldBorder);
+        coin.sprite = ShapeTextures.Circle(32, ProgrammeLook.Gold, 3f, ProgrammeLook.GoldBorder);
         coin.raycastTarget = false;
         var amount = UIFactory.Label(holder.SceneObject, "0", theme.FontSize, TextAnchor.MiddleRight, null, theme).Right(40f, 0f, 50f, 40f);
         amount.bold = true;
         amount.raycastTarget = false;
 
-        var done = UIObject.Create<Image>("Done", row).Right(57f, 74f, 48f, 48f);
-        done.sprite = ShapeTextures.Circle(48, Green);
-        done.raycastTarget = false;
-        var tick = UIFactory.Label(done.SceneObject, "\u2713", theme.FontSize, TextAnchor.MiddleCenter, Color.White, theme);
-        tick.bold = true;
-        tick.raycastTarget = false;
-        tick.LayoutRect.FillParent();
+        var done = ProgrammeLook.DoneMark(row).Right(57f, 74f, 48f, 48f);
 
         view.titleText = title;
         view.descriptionText = description;

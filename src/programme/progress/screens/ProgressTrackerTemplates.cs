@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using QuillmarshSDK;
 using Keelwork.SharedData;
 using Keelwork.Utils.UI;
 
@@ -67,7 +68,7 @@ public static class ProgressTrackerTemplates
         window.viewButton = button;
 
         var star = UIObject.Create<Image>("Icon", panel.SceneObject).PlaceAt(20f, 22f, 64f, 64f);
-        star.sprite = ShapeTextures.Star(64, Gold, 2f, GoldBorder);
+        star.sprite = ShapeTextures.Star(64, ProgrammeLook.Gold, 2f, ProgrammeLook.GoldBorder);
         star.raycastTarget = false;
         window.questTitle = Heading(panel.SceneObject, "#quest_completed");
         window.achievementTitle = Heading(panel.SceneObject, "#achievement_completed");
@@ -79,9 +80,6 @@ public static class ProgressTrackerTemplates
         return root;
     }
 
-    private static readonly Color Gold = new(1f, 0.78f, 0.2f);
-    private static readonly Color GoldBorder = new(0.85f, 0.58f, 0.08f);
-    private static readonly Color Green = new(0.2f, 0.68f, 0.38f);
 
     private static SceneObject Heading(SceneObject parent, string key)
     {
@@ -95,16 +93,8 @@ public static class ProgressTrackerTemplates
     // The player's balance: a coin and the amount, bound to the wallet.
     private static void Balance(SceneObject panel, float x, float y)
     {
-        var theme = Theme.Default;
-        var chip = theme.ApplyRounded(UIObject.Create<Image>("Balance", panel), theme.TrackColor, 24f).PlaceAt(x, y, 170f, 48f);
-        chip.raycastTarget = false;
-        var coin = UIObject.Create<Image>("Coin", chip.SceneObject).PlaceAt(8f, 6f, 36f, 36f);
-        coin.sprite = ShapeTextures.Circle(36, Gold, 3f, GoldBorder);
-        coin.raycastTarget = false;
-        var amount = UIFactory.Label(chip.SceneObject, "0", theme.FontSize, TextAnchor.MiddleLeft, null, theme).PlaceAt(54f, 0f, 110f, 48f);
-        amount.bold = true;
-        amount.raycastTarget = false;
-        chip.SceneObject.AddComponent<WalletView>().amountText = amount;
+        var amount = ProgrammeLook.BalanceChip(panel, x, y);
+        amount.SceneObject.Parent!.AddComponent<WalletView>().amountText = amount;
     }
 
     private static TabPanel Tab(SceneObject panel, SceneObject tabs, string name, string key, float contentTop, float w, float h, Func<SceneObject, Element>? buildRow, bool externalWallButton = false)
@@ -130,7 +120,7 @@ public static class ProgressTrackerTemplates
 
     private static QuestView QuestRow(SceneObject parent)
     {
-        var view = RowBase<QuestView, QuestConfig, QuestData>(parent, "Quest", Gold, out var done);
+        var view = RowBase<QuestView, QuestConfig, QuestData>(parent, "Quest", ProgrammeLook.Gold, out var done);
         var row = view.SceneObject;
         var cooldown = UIFactory.Label(row, "", Theme.Default.SmallFontSize + 2f, TextAnchor.MiddleCenter, Theme.Default.MutedTextColor).Right(16f, 78f, 130f, 44f);
         cooldown.raycastTarget = false;
@@ -211,13 +201,7 @@ public static class ProgressTrackerTemplates
         claimButton.loadingGroup = spinner.SceneObject;
         spinner.SceneObject.SetActive(false);
 
-        var done = UIObject.Create<Image>("Done", row).Right(57f, 74f, 48f, 48f);
-        done.sprite = ShapeTextures.Circle(48, Green);
-        done.raycastTarget = false;
-        var tick = UIFactory.Label(done.SceneObject, "\u2713", theme.FontSize, TextAnchor.MiddleCenter, Color.White, theme);
-        tick.bold = true;
-        tick.raycastTarget = false;
-        tick.LayoutRect.FillParent();
+        var done = ProgrammeLook.DoneMark(row).Right(57f, 74f, 48f, 48f);
 
         view.title = title;
         view.description = description;
@@ -236,7 +220,7 @@ public static class ProgressTrackerTemplates
         var theme = Theme.Default;
         var holder = UIObject.Create("Reward", parent).GetComponent<LayoutRect>()!.Right(inset, y, 90f, 40f);
         var coin = UIObject.Create<Image>("Coin", holder.SceneObject).Right(0f, 4f, 32f, 32f);
-        coin.sprite = ShapeTextures.Circle(32, Gold, 3f, GoldBorder);
+        coin.sprite = ShapeTextures.Circle(32, ProgrammeLook.Gold, 3f, ProgrammeLook.GoldBorder);
         coin.raycastTarget = false;
         var amount = UIFactory.Label(holder.SceneObject, "0", theme.FontSize, TextAnchor.MiddleRight, null, theme).Right(40f, 0f, 50f, 40f);
         amount.bold = true;
@@ -260,7 +244,7 @@ public static class ProgressTrackerTemplates
         star.raycastTarget = false;
         var lit = UIObject.Create<Image>("Lit", star.SceneObject);
         lit.LayoutRect.FillParent();
-        lit.sprite = ShapeTextures.Star(22, Gold, 1.5f, GoldBorder);
+        lit.sprite = ShapeTextures.Star(22, ProgrammeLook.Gold, 1.5f, ProgrammeLook.GoldBorder);
         lit.raycastTarget = false;
         var element = star.SceneObject.AddComponent<StarElement>();
         element.activeStar = lit.SceneObject;
