@@ -7,9 +7,9 @@ namespace Engine.Desktop;
 /// paused, resumed or stopped to match the source's state, with its volume and pitch. Clips are decoded once and shared
 /// by their voices. Without a sound device it says so once and everything goes on silently.
 /// </summary>
-sealed class AudioPlayer : IDisposable
+internal sealed class AudioPlayer : IDisposable
 {
-    sealed class Voice
+    private sealed class Voice
     {
         public AudioClip? Clip;
         public Sound Sound;
@@ -18,11 +18,11 @@ sealed class AudioPlayer : IDisposable
         public int SeenFrame;
     }
 
-    readonly bool ready;
-    readonly Dictionary<AudioClip, Sound?> sounds = new();
-    readonly Dictionary<AudioSource, Voice> voices = new();
-    readonly List<AudioSource> gone = new();
-    int frame;
+    private readonly bool ready;
+    private readonly Dictionary<AudioClip, Sound?> sounds = new();
+    private readonly Dictionary<AudioSource, Voice> voices = new();
+    private readonly List<AudioSource> gone = new();
+    private int frame;
 
     public AudioPlayer()
     {
@@ -92,7 +92,7 @@ sealed class AudioPlayer : IDisposable
         Raylib.CloseAudioDevice();
     }
 
-    void Sync(AudioSource source)
+    private void Sync(AudioSource source)
     {
         voices.TryGetValue(source, out var voice);
         if (voice != null)
@@ -153,7 +153,7 @@ sealed class AudioPlayer : IDisposable
         }
     }
 
-    Sound? Decoded(AudioClip clip)
+    private Sound? Decoded(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var cached))
         {
@@ -182,7 +182,7 @@ sealed class AudioPlayer : IDisposable
         return result;
     }
 
-    static void Release(Voice voice)
+    private static void Release(Voice voice)
     {
         Raylib.StopSound(voice.Sound);
         Raylib.UnloadSoundAlias(voice.Sound);

@@ -33,7 +33,7 @@ public static class DisplayCheck
         return CanOpenX11Display() ? null : NoDisplayMessage + $" (cannot open the X11 display \"{x11}\")";
     }
 
-    static bool CanOpenX11Display()
+    private static bool CanOpenX11Display()
     {
         try
         {
@@ -54,8 +54,8 @@ public static class DisplayCheck
     }
 
     [DllImport("libX11.so.6")]
-    static extern IntPtr XOpenDisplay(IntPtr name);
+    private static extern IntPtr XOpenDisplay(IntPtr name);
 
     [DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
+    private static extern int XCloseDisplay(IntPtr display);
 }

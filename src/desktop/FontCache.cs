@@ -7,19 +7,19 @@ namespace Engine.Desktop;
 /// The label font rasterised at a few sizes, each loaded the first time a label needs it; text is drawn from the smallest
 /// size at least as large as asked for, so it is only ever scaled down a little and stays crisp.
 /// </summary>
-sealed class FontCache : IDisposable
+internal sealed class FontCache : IDisposable
 {
-    static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
+    private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
 
-    readonly string? path;
-    readonly RlFont?[] fonts = new RlFont?[Sizes.Length];
+    private readonly string? path;
+    private readonly RlFont?[] fonts = new RlFont?[Sizes.Length];
     // The rasterisation the advances are read from: big enough that rounding to whole pixels hardly shows.
-    const float MetricsSize = 64f;
+    private const float MetricsSize = 64f;
 
-    readonly int[] codepoints = BuildCodepoints();
-    GlyphAdvances? advances;
-    float? baseline;
-    bool warned;
+    private readonly int[] codepoints = BuildCodepoints();
+    private GlyphAdvances? advances;
+    private float? baseline;
+    private bool warned;
 
     /// <param name="path">The TTF file; when missing, the library's built-in bitmap font is used.</param>
     public FontCache(string? path)
@@ -101,7 +101,7 @@ sealed class FontCache : IDisposable
         }
     }
 
-    float ReadBaseline()
+    private float ReadBaseline()
     {
         if (path is null)
         {
@@ -119,7 +119,7 @@ sealed class FontCache : IDisposable
     }
 
     // Latin with its supplements, Greek, Cyrillic and common punctuation: what the game's languages need.
-    static int[] BuildCodepoints()
+    private static int[] BuildCodepoints()
     {
         var list = new List<int>();
         AddRange(list, 0x20, 0x7E);
@@ -134,7 +134,7 @@ sealed class FontCache : IDisposable
         return list.ToArray();
     }
 
-    static void AddRange(List<int> list, int first, int last)
+    private static void AddRange(List<int> list, int first, int last)
     {
         for (var c = first; c <= last; c++)
         {

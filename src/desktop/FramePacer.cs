@@ -9,10 +9,10 @@ namespace Engine.Desktop;
 /// by an event poll whose input is handed to the engine at once. Raylib keeps only the latest button state per poll, so one
 /// poll per frame lost any click that began and ended between two frames; polled every millisecond or so, every click counts.
 /// </summary>
-static class FramePacer
+internal static class FramePacer
 {
-    const double Slice = 0.002;
-    const double Margin = 0.0005;
+    private const double Slice = 0.002;
+    private const double Margin = 0.0005;
 
     /// <summary>Blocks until <paramref name="frameSeconds"/> have passed on <paramref name="clock"/> (restarted at the frame's start).</summary>
     public static void WaitForNextFrame(Stopwatch clock, double frameSeconds, InputFeeder input)

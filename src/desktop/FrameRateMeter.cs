@@ -8,13 +8,13 @@ namespace Engine.Desktop;
 /// per second of wall time, and the work of a frame (engine frame, drawing and buffer swap, without the wait for the next
 /// frame), whose inverse is the rate the machine could reach uncapped.
 /// </summary>
-sealed class FrameRateMeter
+internal sealed class FrameRateMeter
 {
-    readonly int warmUp;
-    readonly Stopwatch wall = new();
-    int frames;
-    int measured;
-    double workSeconds;
+    private readonly int warmUp;
+    private readonly Stopwatch wall = new();
+    private int frames;
+    private int measured;
+    private double workSeconds;
 
     public FrameRateMeter(int warmUpFrames)
     {

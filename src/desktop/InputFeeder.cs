@@ -7,11 +7,11 @@ namespace Engine.Desktop;
 /// (pointer 0), right and middle are pointers 1 and 2; keys, typed characters and the wheel go through as they are.
 /// Allocation-free per frame.
 /// </summary>
-sealed class InputFeeder
+internal sealed class InputFeeder
 {
-    readonly (Key Key, KeyboardKey Source)[] pairs = KeyMap.Build();
-    readonly bool[] held = new bool[Enum.GetValues<Key>().Length + 1];
-    readonly Key[] keys = Enum.GetValues<Key>();
+    private readonly (Key Key, KeyboardKey Source)[] pairs = KeyMap.Build();
+    private readonly bool[] held = new bool[Enum.GetValues<Key>().Length + 1];
+    private readonly Key[] keys = Enum.GetValues<Key>();
 
     public void Feed()
     {
@@ -70,7 +70,7 @@ sealed class InputFeeder
 
     // The edges Raylib saw in its last poll go to the engine's queue with the pointer's place; the held state then keeps
     // the engine in step should an edge have been missed.
-    static void FeedButton(System.Numerics.Vector2 position, int button, MouseButton source)
+    private static void FeedButton(System.Numerics.Vector2 position, int button, MouseButton source)
     {
         if (Raylib.IsMouseButtonPressed(source))
         {
@@ -84,9 +84,9 @@ sealed class InputFeeder
         Input.SetPointer(position, button, Raylib.IsMouseButtonDown(source));
     }
 
-    int Slot(Key key) => Math.Clamp((int)key, 0, held.Length - 1);
+    private int Slot(Key key) => Math.Clamp((int)key, 0, held.Length - 1);
 
-    static void AddCodepoint(int codepoint)
+    private static void AddCodepoint(int codepoint)
     {
         if (codepoint < 0x20 || codepoint is >= 0xD800 and <= 0xDFFF || codepoint > 0x10FFFF)
         {

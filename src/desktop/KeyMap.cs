@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>Which window-library keys report which engine key. Several may report the same one (both Enter keys report Enter).</summary>
-static class KeyMap
+internal static class KeyMap
 {
     /// <summary>Pairs of (engine key, library key), built once.</summary>
     public static (Key Key, KeyboardKey Source)[] Build()

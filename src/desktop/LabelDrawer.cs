@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>Draws the live <see cref="ScreenLabel"/>s over the scene, in the order they were enabled.</summary>
-sealed class LabelDrawer : IDisposable
+internal sealed class LabelDrawer : IDisposable
 {
-    readonly FontCache fonts;
+    private readonly FontCache fonts;
 
     public LabelDrawer(string? fontPath) => fonts = new FontCache(fontPath);
 

@@ -9,9 +9,9 @@ namespace Engine.Desktop;
 /// material's texture and linear distance fog. Comes in two forms: one object per draw, or many objects per draw with the
 /// model matrix as a per-instance attribute. Made once when the window opens; the material it is set on owns the GL program.
 /// </summary>
-sealed class LitShader
+internal sealed class LitShader
 {
-    const string VertexSource = """
+    private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -32,7 +32,7 @@ sealed class LitShader
         """;
 
     // mvp is view × projection here: each instance brings its own model matrix.
-    const string InstancedVertexSource = """
+    private const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -52,7 +52,7 @@ sealed class LitShader
         }
         """;
 
-    const string FragmentSource = """
+    private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -89,13 +89,13 @@ sealed class LitShader
         }
         """;
 
-    readonly int objectColor;
-    readonly int lightDirection;
-    readonly int lightColor;
-    readonly int ambientColor;
-    readonly int viewPosition;
-    readonly int fogColor;
-    readonly int fogRange;
+    private readonly int objectColor;
+    private readonly int lightDirection;
+    private readonly int lightColor;
+    private readonly int ambientColor;
+    private readonly int viewPosition;
+    private readonly int fogColor;
+    private readonly int fogRange;
 
     /// <param name="instanced">Each instance brings its model matrix as an attribute.</param>
     /// <param name="cutout">Fragments without alpha are dropped (sprites). Only this form may discard: a shader that can

@@ -8,9 +8,9 @@ namespace Engine.Desktop;
 /// The GPU copies of the engine's meshes: each is uploaded the first time it is drawn and again when its version moves on.
 /// Main thread, with the window open.
 /// </summary>
-sealed class MeshUploads : IDisposable
+internal sealed class MeshUploads : IDisposable
 {
-    readonly Dictionary<EngineMesh, (RlMesh Mesh, int Version)> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, (RlMesh Mesh, int Version)> entries = new(ReferenceEqualityComparer.Instance);
 
     public RlMesh Get(EngineMesh mesh)
     {
@@ -36,7 +36,7 @@ sealed class MeshUploads : IDisposable
         entries.Clear();
     }
 
-    static RlMesh Upload(EngineMesh source)
+    private static RlMesh Upload(EngineMesh source)
     {
         var vertices = source.Vertices;
         var normals = source.Normals;

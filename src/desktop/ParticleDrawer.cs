@@ -7,11 +7,11 @@ namespace Engine.Desktop;
 /// Draws the live particle systems as camera-facing soft discs, all in one batch of textured quads, after the opaque
 /// shapes: depth-tested against them but not writing depth, so particles never hide each other.
 /// </summary>
-sealed class ParticleDrawer : IDisposable
+internal sealed class ParticleDrawer : IDisposable
 {
-    const int SpriteSize = 64;
+    private const int SpriteSize = 64;
 
-    readonly Texture2D sprite;
+    private readonly Texture2D sprite;
 
     public ParticleDrawer()
     {
@@ -80,11 +80,11 @@ sealed class ParticleDrawer : IDisposable
 
     public void Dispose() => Raylib.UnloadTexture(sprite);
 
-    static void Corner(Vector3 at, float u, float v)
+    private static void Corner(Vector3 at, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(at.X, at.Y, at.Z);
     }
 
-    static byte Byte(float channel) => (byte)Math.Clamp((int)(channel * 255f + 0.5f), 0, 255);
+    private static byte Byte(float channel) => (byte)Math.Clamp((int)(channel * 255f + 0.5f), 0, 255);
 }

@@ -10,11 +10,11 @@ namespace Engine.Desktop;
 internal sealed class QuitSignals : IDisposable
 {
     // Kept in a field: the window library calls it through a native pointer for the rest of the process.
-    static readonly XIOErrorHandler OnDisplayLost = DisplayLost;
-    static Action? deliverQuit;
-    static bool displayHandlerSet;
+    private static readonly XIOErrorHandler OnDisplayLost = DisplayLost;
+    private static Action? deliverQuit;
+    private static bool displayHandlerSet;
 
-    readonly PosixSignalRegistration[] registrations;
+    private readonly PosixSignalRegistration[] registrations;
 
     public QuitSignals(Action deliverQuitOnce)
     {
@@ -49,7 +49,7 @@ internal sealed class QuitSignals : IDisposable
         deliverQuit = null;
     }
 
-    static void Stop(PosixSignalContext context)
+    private static void Stop(PosixSignalContext context)
     {
         // The loop ends after its current frame and quits as a close does; the signal itself does not end the process.
         context.Cancel = true;
@@ -59,7 +59,7 @@ internal sealed class QuitSignals : IDisposable
 
     // Called by the X11 library, on the main thread inside a window call, when the display connection is gone; the library
     // ends the process when this returns, so quit (and the save) happens here.
-    static int DisplayLost(IntPtr display)
+    private static int DisplayLost(IntPtr display)
     {
         Console.Error.WriteLine("The display was lost; quitting.");
         try
@@ -75,8 +75,8 @@ internal sealed class QuitSignals : IDisposable
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate int XIOErrorHandler(IntPtr display);
+    private delegate int XIOErrorHandler(IntPtr display);
 
     [DllImport("libX11.so.6")]
-    static extern IntPtr XSetIOErrorHandler(XIOErrorHandler handler);
+    private static extern IntPtr XSetIOErrorHandler(XIOErrorHandler handler);
 }

@@ -7,9 +7,9 @@ namespace Engine.Desktop;
 /// Builds indexed, smooth-normal meshes of diameter 1 on the Y axis, centred: a capsule (two half spheres joined by a straight
 /// part) or, with no straight part, a sphere. Indexed vertices are shaded once however many triangles share them.
 /// </summary>
-static class RoundMeshBuilder
+internal static class RoundMeshBuilder
 {
-    const float Radius = 0.5f;
+    private const float Radius = 0.5f;
 
     /// <summary>A capsule of height 2 (a straight part of 1), in main memory, not yet uploaded.</summary>
     public static RlMesh Capsule(int segments, int capRings) => Build(0.5f, segments, capRings);
@@ -17,7 +17,7 @@ static class RoundMeshBuilder
     /// <summary>A sphere of diameter 1, in main memory, not yet uploaded.</summary>
     public static RlMesh Sphere(int segments, int capRings) => Build(0f, segments, capRings);
 
-    static RlMesh Build(float halfStraight, int segments, int capRings)
+    private static RlMesh Build(float halfStraight, int segments, int capRings)
     {
         // Rows run from the top pole to the bottom pole: the top cap ends at the upper equator, the bottom cap starts at the
         // lower one, and the band between the two equators is the straight part (left out when it has no height).

@@ -11,33 +11,33 @@ namespace Engine.Desktop;
 /// also mirrors the winding, so front faces are culled instead of back faces; a mirrored batch (negative scale) culls the
 /// other side, and sprites are drawn from both sides.
 /// </summary>
-sealed class SceneDrawer : IDisposable
+internal sealed class SceneDrawer : IDisposable
 {
     // Round shapes whose radius covers fewer pixels than this are drawn with the coarse mesh.
-    const float DetailedFromPixels = 20f;
+    private const float DetailedFromPixels = 20f;
 
     // The generated plane lies in XZ facing up; a sprite stands in XY facing -Z.
-    static readonly Matrix4x4 SpriteTurn = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
+    private static readonly Matrix4x4 SpriteTurn = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
 
-    static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
-    readonly ShapeMeshes meshes = new();
-    readonly MeshUploads uploads = new();
-    readonly TextureCache textures = new();
-    readonly RenderList list = new();
-    readonly ParticleDrawer particles = new();
-    readonly LitShader single = new(instanced: false);
-    readonly LitShader instanced = new(instanced: true);
-    readonly LitShader sprites = new(instanced: false, cutout: true);
-    readonly RlMesh quad;
-    RlMaterial singleMaterial;
-    RlMaterial instancedMaterial;
-    RlMaterial spriteMaterial;
-    Texture2D white;
-    Matrix4x4[] coarse = new Matrix4x4[64];
-    Matrix4x4[] detailed = new Matrix4x4[64];
+    private readonly ShapeMeshes meshes = new();
+    private readonly MeshUploads uploads = new();
+    private readonly TextureCache textures = new();
+    private readonly RenderList list = new();
+    private readonly ParticleDrawer particles = new();
+    private readonly LitShader single = new(instanced: false);
+    private readonly LitShader instanced = new(instanced: true);
+    private readonly LitShader sprites = new(instanced: false, cutout: true);
+    private readonly RlMesh quad;
+    private RlMaterial singleMaterial;
+    private RlMaterial instancedMaterial;
+    private RlMaterial spriteMaterial;
+    private Texture2D white;
+    private Matrix4x4[] coarse = new Matrix4x4[64];
+    private Matrix4x4[] detailed = new Matrix4x4[64];
     // The library wants column-vector matrices: the engine's transposed.
-    Matrix4x4[] transposed = new Matrix4x4[64];
+    private Matrix4x4[] transposed = new Matrix4x4[64];
 
     public unsafe SceneDrawer()
     {
@@ -165,7 +165,7 @@ sealed class SceneDrawer : IDisposable
         Raylib.UnloadMaterial(spriteMaterial);
     }
 
-    unsafe void DrawSprites(RenderBatch batch, Vector4 color, Texture2D texture)
+    private unsafe void DrawSprites(RenderBatch batch, Vector4 color, Texture2D texture)
     {
         if (!sprites.IsValid)
         {
@@ -181,7 +181,7 @@ sealed class SceneDrawer : IDisposable
         }
     }
 
-    void DrawShapes(Shape shape, RenderBatch batch, Vector4 color, Vector3 eye, Vector3 forward, float pixelsPerUnit)
+    private void DrawShapes(Shape shape, RenderBatch batch, Vector4 color, Vector3 eye, Vector3 forward, float pixelsPerUnit)
     {
         var offset = meshes.Offset(shape);
         if (!ShapeMeshes.IsRound(shape))
@@ -209,7 +209,7 @@ sealed class SceneDrawer : IDisposable
         Submit(meshes.Mesh(shape, true), detailed, d, color, white);
     }
 
-    unsafe void Submit(RlMesh mesh, Matrix4x4[] worlds, int count, Vector4 color, Texture2D texture, Matrix4x4? offset = null)
+    private unsafe void Submit(RlMesh mesh, Matrix4x4[] worlds, int count, Vector4 color, Texture2D texture, Matrix4x4? offset = null)
     {
         if (count == 0)
         {
@@ -235,7 +235,7 @@ sealed class SceneDrawer : IDisposable
         Raylib.DrawMeshInstanced(mesh, instancedMaterial, transposed, count);
     }
 
-    static void Grow(ref Matrix4x4[] array, int count)
+    private static void Grow(ref Matrix4x4[] array, int count)
     {
         if (array.Length < count)
         {
@@ -244,7 +244,7 @@ sealed class SceneDrawer : IDisposable
     }
 
     // Rough on-screen radius of a round shape of unit diameter under the world matrix: enough to pick a level of detail.
-    static float PixelRadius(in Matrix4x4 world, Vector3 eye, Vector3 forward, float pixelsPerUnit)
+    private static float PixelRadius(in Matrix4x4 world, Vector3 eye, Vector3 forward, float pixelsPerUnit)
     {
         var depth = Vector3.Dot(world.Translation - eye, forward);
         if (depth <= 0.01f)
@@ -255,7 +255,7 @@ sealed class SceneDrawer : IDisposable
         return 0.5f * Renderer.MaxScale(world) * pixelsPerUnit / depth;
     }
 
-    void SetFrame(LitShader shader, Vector3 eye)
+    private void SetFrame(LitShader shader, Vector3 eye)
     {
         var light = Light.Main;
         Vector3 direction, color, ambient;

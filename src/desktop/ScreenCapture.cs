@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>Writes what has been drawn so far this frame to an image file; call before the frame is presented.</summary>
-static class ScreenCapture
+internal static class ScreenCapture
 {
     /// <summary>True when the file was written. The path may be relative to the working folder; its folder is made when missing.</summary>
     public static bool Write(string path)

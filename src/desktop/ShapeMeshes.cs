@@ -9,14 +9,14 @@ namespace Engine.Desktop;
 /// the offset that puts the generated geometry at the shape's unit size, centred on the object. Round shapes come in two levels of
 /// detail: the machine's software GL pays per vertex, and a crowd of small figures needs far fewer than one large sphere.
 /// </summary>
-sealed class ShapeMeshes : IDisposable
+internal sealed class ShapeMeshes : IDisposable
 {
-    const int ShapeCount = 5;
+    private const int ShapeCount = 5;
 
     // Index: shape * 2 + (detailed ? 1 : 0). Flat shapes use the same mesh for both.
-    readonly RlMesh[] meshes = new RlMesh[ShapeCount * 2];
-    readonly bool[] owned = new bool[ShapeCount * 2];
-    readonly Matrix4x4[] offsets = new Matrix4x4[ShapeCount];
+    private readonly RlMesh[] meshes = new RlMesh[ShapeCount * 2];
+    private readonly bool[] owned = new bool[ShapeCount * 2];
+    private readonly Matrix4x4[] offsets = new Matrix4x4[ShapeCount];
 
     public ShapeMeshes()
     {
@@ -50,7 +50,7 @@ sealed class ShapeMeshes : IDisposable
         }
     }
 
-    void SetBoth(Shape shape, RlMesh mesh, Matrix4x4 offset)
+    private void SetBoth(Shape shape, RlMesh mesh, Matrix4x4 offset)
     {
         var i = Index(shape) * 2;
         meshes[i] = mesh;
@@ -59,7 +59,7 @@ sealed class ShapeMeshes : IDisposable
         offsets[Index(shape)] = offset;
     }
 
-    void Set(Shape shape, RlMesh coarse, RlMesh detailed, Matrix4x4 offset)
+    private void Set(Shape shape, RlMesh coarse, RlMesh detailed, Matrix4x4 offset)
     {
         var i = Index(shape) * 2;
         meshes[i] = coarse;
@@ -69,11 +69,11 @@ sealed class ShapeMeshes : IDisposable
         offsets[Index(shape)] = offset;
     }
 
-    static RlMesh Upload(RlMesh mesh)
+    private static RlMesh Upload(RlMesh mesh)
     {
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 
-    static int Index(Shape shape) => (uint)shape < ShapeCount ? (int)shape : 0;
+    private static int Index(Shape shape) => (uint)shape < ShapeCount ? (int)shape : 0;
 }

@@ -19,20 +19,20 @@ public sealed class WindowHost
     /// <summary>Exit code when no window could be opened.</summary>
     public const int ExitNoDisplay = 2;
 
-    readonly WindowHostOptions options;
-    readonly WindowLifecycle lifecycle = new();
-    readonly InputFeeder input = new();
-    readonly Action draw;
-    readonly Stopwatch clock = new();
-    SceneDrawer? scene;
-    AudioPlayer? audio;
-    LabelDrawer? labels;
-    CanvasDrawer? canvases;
-    bool drewThisFrame;
-    int appliedFrameRate = -1;
-    int quitDelivered;
+    private readonly WindowHostOptions options;
+    private readonly WindowLifecycle lifecycle = new();
+    private readonly InputFeeder input = new();
+    private readonly Action draw;
+    private readonly Stopwatch clock = new();
+    private SceneDrawer? scene;
+    private AudioPlayer? audio;
+    private LabelDrawer? labels;
+    private CanvasDrawer? canvases;
+    private bool drewThisFrame;
+    private int appliedFrameRate = -1;
+    private int quitDelivered;
 
-    WindowHost(WindowHostOptions options)
+    private WindowHost(WindowHostOptions options)
     {
         this.options = options;
         draw = Draw;
@@ -79,7 +79,7 @@ public sealed class WindowHost
         }
     }
 
-    int Loop()
+    private int Loop()
     {
         // Escape is the back key, never a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -187,7 +187,7 @@ public sealed class WindowHost
     }
 
     // Once per run, whether the loop ended or the display went away under it.
-    void DeliverQuit()
+    private void DeliverQuit()
     {
         if (Interlocked.Exchange(ref quitDelivered, 1) == 0)
         {
@@ -195,14 +195,14 @@ public sealed class WindowHost
         }
     }
 
-    FontCache? BoldFonts()
+    private FontCache? BoldFonts()
     {
         var path = options.BoldFontPath ?? (options.FontPath is null ? Path.Combine(Assets.Root, "Fonts", "DejaVuSans-Bold.ttf") : null);
         return path is not null && File.Exists(path) ? new FontCache(path) : null;
     }
 
     // A portrait window taller than the screen would hide its bottom (where games keep their buttons): shrink it, keeping its shape.
-    static void FitToMonitor()
+    private static void FitToMonitor()
     {
         var monitor = Raylib.GetCurrentMonitor();
         var available = Raylib.GetMonitorHeight(monitor) - 60;
@@ -214,7 +214,7 @@ public sealed class WindowHost
         }
     }
 
-    void ApplyTargetFrameRate()
+    private void ApplyTargetFrameRate()
     {
         var wanted = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : Time.DefaultTargetFrameRate;
         if (wanted != appliedFrameRate)
@@ -225,7 +225,7 @@ public sealed class WindowHost
         }
     }
 
-    static bool TryCapture(string path)
+    private static bool TryCapture(string path)
     {
         try
         {
@@ -246,7 +246,7 @@ public sealed class WindowHost
     }
 
     // Called by the runtime in the drawing phase of each frame.
-    void Draw()
+    private void Draw()
     {
         drewThisFrame = true;
         var width = Raylib.GetScreenWidth();

@@ -7,7 +7,7 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed class WindowLifecycle
 {
-    bool focused = true;
+    private bool focused = true;
 
     /// <summary>True from the pause callback until the resume callback; the host runs no engine frames meanwhile.</summary>
     public bool Paused { get; private set; }

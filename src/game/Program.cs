@@ -15,7 +15,7 @@ public static class Program
     /// <summary>The name players see: window title and the first screen.</summary>
     public const string GameName = "Crowd Runner";
 
-    const int ExitUsage = 64;
+    private const int ExitUsage = 64;
 
     public static int Main(string[] args)
     {

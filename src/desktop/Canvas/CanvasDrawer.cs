@@ -12,32 +12,32 @@ namespace Engine.Desktop;
 /// alike). Text is drawn from the labels' own layout, placed with the same advances the layout measured with. Called once
 /// per frame in the drawing phase; allocates nothing once its textures and fonts are loaded.
 /// </summary>
-sealed class CanvasDrawer : IDisposable
+internal sealed class CanvasDrawer : IDisposable
 {
     // How thick the caret is, in canvas units.
-    const float CaretWidth = 2f;
+    private const float CaretWidth = 2f;
 
     // Italic text without an italic face: glyph tops lean right by this much of their height above the baseline.
-    const float Slant = 0.2f;
+    private const float Slant = 0.2f;
 
-    readonly FontCache regular;
-    readonly FontCache? bold;
-    readonly FontTextMeasurer measurer;
-    readonly TextureCache textures = new();
-    readonly CanvasDrawList list = new();
-    readonly CaretBlink blink = new();
-    readonly RectF[] sliceSources = new RectF[NineSlice.MaxPieces];
-    readonly RectF[] sliceDests = new RectF[NineSlice.MaxPieces];
-    readonly Vector2[] fan = new Vector2[FillGeometry.MaxRadialPoints];
-    readonly Vector2[] fanWindow = new Vector2[FillGeometry.MaxRadialPoints];
-    ScissorRect clip;
-    bool turned;
-    bool inWorld;
-    int windowWidth;
-    int windowHeight;
-    double now;
-    InputField? focused;
-    Texture2D particleSprite;
+    private readonly FontCache regular;
+    private readonly FontCache? bold;
+    private readonly FontTextMeasurer measurer;
+    private readonly TextureCache textures = new();
+    private readonly CanvasDrawList list = new();
+    private readonly CaretBlink blink = new();
+    private readonly RectF[] sliceSources = new RectF[NineSlice.MaxPieces];
+    private readonly RectF[] sliceDests = new RectF[NineSlice.MaxPieces];
+    private readonly Vector2[] fan = new Vector2[FillGeometry.MaxRadialPoints];
+    private readonly Vector2[] fanWindow = new Vector2[FillGeometry.MaxRadialPoints];
+    private ScissorRect clip;
+    private bool turned;
+    private bool inWorld;
+    private int windowWidth;
+    private int windowHeight;
+    private double now;
+    private InputField? focused;
+    private Texture2D particleSprite;
 
     /// <param name="regular">The text font, shared with the other overlays (not disposed here).</param>
     /// <param name="bold">The bold face, owned by the drawer; null draws bold text thickened instead.</param>
@@ -187,12 +187,12 @@ sealed class CanvasDrawer : IDisposable
     }
 
     // Whether a window rectangle can be seen through the current clip; a turned item is not culled.
-    bool Visible(Rectangle rect)
+    private bool Visible(Rectangle rect)
     {
         return turned || inWorld || (rect.X < clip.Right && rect.X + rect.Width > clip.X && rect.Y < clip.Bottom && rect.Y + rect.Height > clip.Y);
     }
 
-    void DrawItem(in CanvasDrawItem item)
+    private void DrawItem(in CanvasDrawItem item)
     {
         var graphic = item.Graphic;
         var map = CanvasMapping.Split(item.ToWindow, graphic.LayoutRect.PivotPoint, out var degrees, out var centre);
@@ -235,7 +235,7 @@ sealed class CanvasDrawer : IDisposable
     }
 
     // Each particle a soft disc of its size, in the graphic's canvas space; one texture, so they batch together.
-    void DrawParticles(CanvasParticles graphic, in CanvasMapping map, Color tint)
+    private void DrawParticles(CanvasParticles graphic, in CanvasMapping map, Color tint)
     {
         if (graphic.System is not { } system || system.ParticleCount == 0)
         {
@@ -269,7 +269,7 @@ sealed class CanvasDrawer : IDisposable
         }
     }
 
-    void DrawImage(Image image, in CanvasMapping map, Color color)
+    private void DrawImage(Image image, in CanvasMapping map, Color color)
     {
         var local = image.DrawRect;
         var dest = map.Rect(local);
@@ -336,7 +336,7 @@ sealed class CanvasDrawer : IDisposable
         }
     }
 
-    void DrawSliced(Texture2D texture, Rectangle source, Rectangle dest, Vector4 border, float pixelsPerTexel, RlColor tint)
+    private void DrawSliced(Texture2D texture, Rectangle source, Rectangle dest, Vector4 border, float pixelsPerTexel, RlColor tint)
     {
         var count = NineSlice.Compute(new RectF(source.X, source.Y, source.Width, source.Height), new RectF(dest.X, dest.Y, dest.Width, dest.Height), border, pixelsPerTexel, sliceSources, sliceDests);
         for (var i = 0; i < count; i++)
@@ -346,7 +346,7 @@ sealed class CanvasDrawer : IDisposable
     }
 
     // A fan of triangles from the centre; texture coordinates are the fan's own 0..1 positions (v from the texture's top).
-    void DrawRadial(uint textureId, RectF local, in CanvasMapping map, float amount, int origin, bool clockwise, RlColor tint)
+    private void DrawRadial(uint textureId, RectF local, in CanvasMapping map, float amount, int origin, bool clockwise, RlColor tint)
     {
         var count = FillGeometry.Radial360(amount, origin, clockwise, fan);
         if (count < 3)
@@ -390,13 +390,13 @@ sealed class CanvasDrawer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    void Vertex(int point)
+    private void Vertex(int point)
     {
         Rlgl.TexCoord2f(fan[point].X, 1f - fan[point].Y);
         Rlgl.Vertex2f(fanWindow[point].X, fanWindow[point].Y);
     }
 
-    void DrawRawImage(RawImage raw, in CanvasMapping map, Color color)
+    private void DrawRawImage(RawImage raw, in CanvasMapping map, Color color)
     {
         var dest = map.Rect(raw.LayoutRect.Rect);
         if (!Visible(dest))
@@ -422,7 +422,7 @@ sealed class CanvasDrawer : IDisposable
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
     }
 
-    void DrawLabel(Label label, in CanvasMapping map, Color color)
+    private void DrawLabel(Label label, in CanvasMapping map, Color color)
     {
         if (label.HasShadow)
         {
@@ -450,7 +450,7 @@ sealed class CanvasDrawer : IDisposable
     }
 
     // The label's text; with an effect colour every run is drawn in it (alpha times the run's), shifted by window pixels.
-    void DrawText(Label label, in CanvasMapping map, Color color, Color? effect, Vector2 shift)
+    private void DrawText(Label label, in CanvasMapping map, Color color, Color? effect, Vector2 shift)
     {
         var pieces = label.Pieces;
         var runs = label.ParsedRuns;
@@ -490,7 +490,7 @@ sealed class CanvasDrawer : IDisposable
         }
     }
 
-    void DrawPiece(in TextPiece piece, in TextRun run, float spacing, in CanvasMapping map, RlColor tint, Vector2 shift)
+    private void DrawPiece(in TextPiece piece, in TextRun run, float spacing, in CanvasMapping map, RlColor tint, Vector2 shift)
     {
         var fonts = run.Bold && bold is not null ? bold : regular;
         var fauxBold = run.Bold && bold is null;
@@ -539,7 +539,7 @@ sealed class CanvasDrawer : IDisposable
         }
     }
 
-    static void DrawGlyph(RlFont font, int codepoint, Vector2 position, float pixelSize, RlColor tint, bool fauxBold)
+    private static void DrawGlyph(RlFont font, int codepoint, Vector2 position, float pixelSize, RlColor tint, bool fauxBold)
     {
         Raylib.DrawTextCodepoint(font, codepoint, position, pixelSize, tint);
         if (fauxBold)
@@ -549,7 +549,7 @@ sealed class CanvasDrawer : IDisposable
     }
 
     // The library's own glyph placement, as a quad whose top is pushed right.
-    static void DrawSlantedGlyph(RlFont font, int codepoint, Vector2 position, float pixelSize, float baselineY, RlColor tint)
+    private static void DrawSlantedGlyph(RlFont font, int codepoint, Vector2 position, float pixelSize, float baselineY, RlColor tint)
     {
         var info = Raylib.GetGlyphInfo(font, codepoint);
         var atlas = Raylib.GetGlyphAtlasRec(font, codepoint);
@@ -584,7 +584,7 @@ sealed class CanvasDrawer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    void DrawCaret(Label label, in CanvasMapping map, Color color)
+    private void DrawCaret(Label label, in CanvasMapping map, Color color)
     {
         var field = focused!;
         var position = field.CaretIndex;

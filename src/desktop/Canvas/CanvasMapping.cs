@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 /// to window pixels (origin at the top-left, y down), upright: an offset and a scale per axis. The mapping itself comes from
 /// the engine's canvas draw list; a turned one is split into this and a turn (<see cref="Split"/>).
 /// </summary>
-readonly struct CanvasMapping
+internal readonly struct CanvasMapping
 {
     public CanvasMapping(Vector2 offset, Vector2 scale)
     {

@@ -7,7 +7,7 @@ namespace Engine.Desktop;
 /// same numbers place the points in the rectangle and pick the texture (whose rows run from the top: v = 1 - y), so a sprite
 /// is cut where the rectangle is.
 /// </summary>
-static class FillGeometry
+internal static class FillGeometry
 {
     /// <summary>Points a radial fill can need: the centre, the start, four corners and the end.</summary>
     public const int MaxRadialPoints = 7;
@@ -71,7 +71,7 @@ static class FillGeometry
     }
 
     // Where the ray from the centre at the given angle (clockwise from straight up, y up) leaves the unit square.
-    static Vector2 EdgePoint(float degrees)
+    private static Vector2 EdgePoint(float degrees)
     {
         var radians = degrees * (MathF.PI / 180f);
         var x = MathF.Sin(radians);
@@ -80,7 +80,7 @@ static class FillGeometry
         return new Vector2(Math.Clamp(0.5f + x * reach, 0f, 1f), Math.Clamp(0.5f + y * reach, 0f, 1f));
     }
 
-    static float Mod(float value, float modulus)
+    private static float Mod(float value, float modulus)
     {
         var r = value % modulus;
         return r < 0f ? r + modulus : r;

@@ -5,13 +5,13 @@ namespace Engine.Desktop;
 /// A font size is the height of the font's full glyph box (as the window library rasterises it); lines are
 /// <see cref="LineSpacing"/> sizes apart. Without a bold font, bold text measures as regular (it is drawn thickened).
 /// </summary>
-sealed class FontTextMeasurer : ITextMeasurer
+internal sealed class FontTextMeasurer : ITextMeasurer
 {
     /// <summary>Baseline-to-baseline distance in font sizes, as in the headless metrics.</summary>
     public const float LineSpacing = 1.2f;
 
-    readonly FontCache regular;
-    readonly FontCache? bold;
+    private readonly FontCache regular;
+    private readonly FontCache? bold;
 
     public FontTextMeasurer(FontCache regular, FontCache? bold)
     {

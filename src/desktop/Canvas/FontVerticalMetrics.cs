@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace Engine.Desktop;
 
 /// <summary>Reads where the baseline sits in a TrueType font's glyph box, from its horizontal header.</summary>
-static class FontVerticalMetrics
+internal static class FontVerticalMetrics
 {
     /// <summary>Used when the font cannot be read: about right for most Latin fonts.</summary>
     public const float DefaultBaseline = 0.8f;

@@ -8,10 +8,10 @@ namespace Engine.Desktop;
 /// UI's line layout and the canvas drawing place characters with these numbers, so what is measured is what is drawn whatever
 /// size the glyphs are drawn from. Characters the font lacks advance like "?", which is what the library draws for them.
 /// </summary>
-sealed class GlyphAdvances
+internal sealed class GlyphAdvances
 {
-    readonly float[] advances;
-    readonly float fallback;
+    private readonly float[] advances;
+    private readonly float fallback;
 
     // A factory rather than a constructor overload, so code without the window library can still use the other constructor.
     public static GlyphAdvances FromFont(RlFont font, ReadOnlySpan<int> codepoints)
@@ -85,7 +85,7 @@ sealed class GlyphAdvances
         return c;
     }
 
-    static float Advance(RlFont font, int codepoint, float size)
+    private static float Advance(RlFont font, int codepoint, float size)
     {
         var advance = Raylib.GetGlyphInfo(font, codepoint).AdvanceX;
         // The library moves by the glyph's box when the font gives no advance.

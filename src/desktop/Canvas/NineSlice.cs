@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 /// Cuts a sliced image into up to nine pieces: corners keep their size (scaled with the canvas), edges stretch one way, the
 /// centre both ways. When the rectangle is smaller than the borders, the borders shrink in proportion so the corners meet.
 /// </summary>
-static class NineSlice
+internal static class NineSlice
 {
     public const int MaxPieces = 9;
 
@@ -58,7 +58,7 @@ static class NineSlice
         return count;
     }
 
-    static void Shrink(ref float first, ref float second, float available)
+    private static void Shrink(ref float first, ref float second, float available)
     {
         var total = first + second;
         if (total > available && total > 0f)

@@ -1,7 +1,7 @@
 namespace Engine.Desktop;
 
 /// <summary>A clipping rectangle in whole window pixels (top-left origin, y down); empty when it has no area.</summary>
-readonly record struct ScissorRect(int X, int Y, int Width, int Height)
+internal readonly record struct ScissorRect(int X, int Y, int Width, int Height)
 {
     public bool IsEmpty => Width <= 0 || Height <= 0;
 
@@ -20,7 +20,7 @@ readonly record struct ScissorRect(int X, int Y, int Width, int Height)
     }
 
     // The first pixel whose centre is at or past the coordinate.
-    static int Edge(float coordinate) => (int)MathF.Ceiling(coordinate - 0.5f);
+    private static int Edge(float coordinate) => (int)MathF.Ceiling(coordinate - 0.5f);
 
     /// <summary>The overlap of both rectangles; an empty rectangle when they do not overlap.</summary>
     public ScissorRect Intersect(ScissorRect other)

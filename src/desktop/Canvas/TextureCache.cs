@@ -8,16 +8,16 @@ namespace Engine.Desktop;
 /// time it is drawn, then reused. Copies of destroyed textures, and of textures not drawn for <see cref="KeepUnusedSeconds"/>,
 /// are released by <see cref="Sweep"/>. Main thread, with the window open.
 /// </summary>
-sealed class TextureCache : IDisposable
+internal sealed class TextureCache : IDisposable
 {
     /// <summary>How long a texture nobody draws stays uploaded.</summary>
     public const double KeepUnusedSeconds = 5.0;
 
-    const double SweepEverySeconds = 1.0;
+    private const double SweepEverySeconds = 1.0;
 
-    readonly Dictionary<EngineTexture, UploadedTexture> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<EngineTexture> doomed = new();
-    double lastSweep;
+    private readonly Dictionary<EngineTexture, UploadedTexture> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> doomed = new();
+    private double lastSweep;
 
     public int Count => entries.Count;
 
@@ -82,7 +82,7 @@ sealed class TextureCache : IDisposable
         entries.Clear();
     }
 
-    static UploadedTexture Upload(EngineTexture texture)
+    private static UploadedTexture Upload(EngineTexture texture)
     {
         if (texture.Pixels is { } pixels)
         {
@@ -117,7 +117,7 @@ sealed class TextureCache : IDisposable
     }
 
     // Pixels made in code go up as they are: a blank RGBA image of the size gives the texture, then the pixels replace it.
-    static UploadedTexture UploadPixels(EngineTexture texture, byte[] pixels)
+    private static UploadedTexture UploadPixels(EngineTexture texture, byte[] pixels)
     {
         var image = Raylib.GenImageColor(texture.Width, texture.Height, Raylib_cs.Color.Blank);
         try
@@ -140,7 +140,7 @@ sealed class TextureCache : IDisposable
         }
     }
 
-    static void Release(UploadedTexture entry)
+    private static void Release(UploadedTexture entry)
     {
         if (entry.Valid)
         {

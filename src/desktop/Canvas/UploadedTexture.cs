@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>One entry of the <see cref="TextureCache"/>: the GPU copy (when decoding worked) and when it was last drawn.</summary>
-sealed class UploadedTexture(Texture2D texture, bool valid)
+internal sealed class UploadedTexture(Texture2D texture, bool valid)
 {
     public Texture2D Texture { get; } = texture;
 

@@ -51,7 +51,7 @@ internal static class Contacts
         }
     }
 
-    static bool Spheres(Vector3 ca, float ra, Vector3 cb, float rb, out Vector3 normal, out float depth)
+    private static bool Spheres(Vector3 ca, float ra, Vector3 cb, float rb, out Vector3 normal, out float depth)
     {
         var d = cb - ca;
         var dist2 = d.LengthSquared();
@@ -68,7 +68,7 @@ internal static class Contacts
         return true;
     }
 
-    static bool BoxBall(in WorldShape box, Vector3 center, float radius, out Vector3 normal, out float depth, bool ballFirst)
+    private static bool BoxBall(in WorldShape box, Vector3 center, float radius, out Vector3 normal, out float depth, bool ballFirst)
     {
         var q = box.ClosestOnBox(center);
         var d = center - q;
@@ -117,7 +117,7 @@ internal static class Contacts
         return true;
     }
 
-    static Vector3 NearestOnSegmentToBox(in WorldShape box, Vector3 a, Vector3 b)
+    private static Vector3 NearestOnSegmentToBox(in WorldShape box, Vector3 a, Vector3 b)
     {
         var p = WorldShape.ClosestOnSegment(a, b, box.Center);
         for (var i = 0; i < 3; i++)
@@ -127,7 +127,7 @@ internal static class Contacts
         return p;
     }
 
-    static bool Boxes(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
+    private static bool Boxes(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
     {
         normal = Vector3.UnitY;
         depth = float.MaxValue;

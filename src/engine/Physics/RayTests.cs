@@ -17,7 +17,7 @@ internal static class RayTests
         return hit && distance <= maxDistance;
     }
 
-    static bool Sphere(Vector3 center, float radius, Ray ray, out float distance, out Vector3 normal)
+    private static bool Sphere(Vector3 center, float radius, Ray ray, out float distance, out Vector3 normal)
     {
         var m = ray.Origin - center;
         var b = Vector3.Dot(m, ray.Direction);
@@ -39,7 +39,7 @@ internal static class RayTests
         return true;
     }
 
-    static bool Capsule(in WorldShape s, Ray ray, out float distance, out Vector3 normal)
+    private static bool Capsule(in WorldShape s, Ray ray, out float distance, out Vector3 normal)
     {
         // The nearest of the two end balls and the side wall.
         var found = Sphere(s.P0, s.Radius, ray, out distance, out normal);
@@ -88,7 +88,7 @@ internal static class RayTests
         return true;
     }
 
-    static bool Box(in WorldShape s, Ray ray, out float distance, out Vector3 normal)
+    private static bool Box(in WorldShape s, Ray ray, out float distance, out Vector3 normal)
     {
         var o = ray.Origin - s.Center;
         Span<Vector3> axes = [s.AxisX, s.AxisY, s.AxisZ];
@@ -130,7 +130,7 @@ internal static class RayTests
         return true;
     }
 
-    static bool Plane(float height, Ray ray, out float distance, out Vector3 normal)
+    private static bool Plane(float height, Ray ray, out float distance, out Vector3 normal)
     {
         normal = Vector3.UnitY;
         distance = 0f;

@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    static readonly LiveList<Camera> live = new();
+    private static readonly LiveList<Camera> live = new();
 
     /// <summary>Vertical field of view in degrees.</summary>
     [EditorField] public float FieldOfView = 60f;

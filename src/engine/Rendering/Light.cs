@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class Light : Behaviour
 {
-    static readonly LiveList<Light> live = new();
+    private static readonly LiveList<Light> live = new();
 
     /// <summary>Colour of the direct light.</summary>
     [EditorField] public Color Color = new(1f, 0.96f, 0.88f, 1f);

@@ -14,7 +14,7 @@ public sealed class ScreenLabel : Behaviour
     public const float ReferenceWidth = 540f;
     public const float ReferenceHeight = 960f;
 
-    static readonly LiveList<ScreenLabel> live = new();
+    private static readonly LiveList<ScreenLabel> live = new();
 
     [EditorField] public string Text = "";
 

@@ -33,7 +33,7 @@ public static class MotionShowcase
     }
 
     // A jet of sparks that rise, fall back and fade from gold to red.
-    static void Fountain(Vector3 position)
+    private static void Fountain(Vector3 position)
     {
         var fountain = new SceneObject("Spark Fountain");
         fountain.Transform.Position = position;
@@ -58,7 +58,7 @@ public static class MotionShowcase
     }
 
     // A small cube that hops to and fro in two hops, turning as it goes.
-    static void Hopper(Vector3 position)
+    private static void Hopper(Vector3 position)
     {
         var hopper = new SceneObject("Hopper");
         hopper.Transform.Position = position;
@@ -71,7 +71,7 @@ public static class MotionShowcase
     }
 
     // Gold sparkles rising from a line under the title, on a canvas below the pop-up's.
-    static void TitleSparkles()
+    private static void TitleSparkles()
     {
         var canvas = new SceneObject("Sparkle Canvas").AddComponent<Canvas>();
         canvas.sortingOrder = -1;
@@ -99,7 +99,7 @@ public static class MotionShowcase
     }
 
     // Two soft bell notes, made in code so the scene needs no sound file.
-    static AudioClip Chime()
+    private static AudioClip Chime()
     {
         const int rate = 22050;
         var samples = new float[(int)(rate * 0.7f)];
@@ -114,5 +114,5 @@ public static class MotionShowcase
         return AudioClip.Create("Chime", samples, 1, rate);
     }
 
-    static float Note(float t, float frequency) => MathF.Sin(MathF.Tau * frequency * t) * MathF.Exp(-6f * t) * MathF.Min(1f, t * 200f);
+    private static float Note(float t, float frequency) => MathF.Sin(MathF.Tau * frequency * t) * MathF.Exp(-6f * t) * MathF.Min(1f, t * 200f);
 }

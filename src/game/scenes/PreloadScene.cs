@@ -24,7 +24,7 @@ public static class PreloadScene
         UIDemoPanel.Build();
     }
 
-    static SceneObject AddShape(string name, Shape shape, Color color, Vector3 position, Vector3 scale)
+    private static SceneObject AddShape(string name, Shape shape, Color color, Vector3 position, Vector3 scale)
     {
         var shapeObject = new SceneObject(name);
         shapeObject.Transform.LocalPosition = position;
@@ -35,7 +35,7 @@ public static class PreloadScene
         return shapeObject;
     }
 
-    static void AddLabel(string name, string text, Vector2 position, float size, Color color)
+    private static void AddLabel(string name, string text, Vector2 position, float size, Color color)
     {
         var label = new SceneObject(name).AddComponent<ScreenLabel>();
         label.Text = text;

@@ -14,7 +14,7 @@ public static class RoadPreview
     public const int ObstacleCount = 50;
     public const float CastleX = -52f;
 
-    static readonly Color Sky = new(0.76f, 0.7f, 0.86f);
+    private static readonly Color Sky = new(0.76f, 0.7f, 0.86f);
 
     /// <summary>Builds everything into the scene being built; returns the crowd.</summary>
     public static PreviewCrowd Build()
@@ -72,7 +72,7 @@ public static class RoadPreview
         return crowd;
     }
 
-    static void AddObstacles()
+    private static void AddObstacles()
     {
         var wall = Shared("Wall Red", new Color(0.92f, 0.28f, 0.26f));
         var bar = Shared("Bar Orange", new Color(1f, 0.62f, 0.18f));
@@ -109,7 +109,7 @@ public static class RoadPreview
         }
     }
 
-    static void AddBlots()
+    private static void AddBlots()
     {
         var blot = ShapeTextures.Circle(64, Color.White);
         Color[] colors = [new(0.2f, 0.45f, 0.95f, 0.85f), new(0.95f, 0.3f, 0.35f, 0.85f), new(1f, 0.8f, 0.2f, 0.85f)];
@@ -127,7 +127,7 @@ public static class RoadPreview
         }
     }
 
-    static void AddCastle()
+    private static void AddCastle()
     {
         var stone = Shared("Stone", new Color(0.86f, 0.8f, 0.7f));
         var roof = Shared("Roof", new Color(0.72f, 0.3f, 0.32f));
@@ -166,7 +166,7 @@ public static class RoadPreview
         }
     }
 
-    static VirtualCamera AddVirtual(string name, int priority, Vector3 position, Transform? lookAt, Vector3 lookOffset)
+    private static VirtualCamera AddVirtual(string name, int priority, Vector3 position, Transform? lookAt, Vector3 lookOffset)
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
@@ -182,16 +182,16 @@ public static class RoadPreview
         return cam;
     }
 
-    static int Trigger(SceneObject obj, string tag)
+    private static int Trigger(SceneObject obj, string tag)
     {
         obj.Tag = tag;
         obj.AddComponent<BoxCollider>().IsTrigger = true;
         return 1;
     }
 
-    static Material Shared(string name, Color color) => new() { Name = name, color = color };
+    private static Material Shared(string name, Color color) => new() { Name = name, color = color };
 
-    static SceneObject AddShape(string name, Shape shape, Material material, Vector3 position, Vector3 scale)
+    private static SceneObject AddShape(string name, Shape shape, Material material, Vector3 position, Vector3 scale)
     {
         var shapeObject = new SceneObject(name);
         shapeObject.Transform.LocalPosition = position;
@@ -202,5 +202,5 @@ public static class RoadPreview
         return shapeObject;
     }
 
-    static float Degrees(float degrees) => degrees * MathF.PI / 180f;
+    private static float Degrees(float degrees) => degrees * MathF.PI / 180f;
 }

@@ -38,7 +38,7 @@ public static class UIDemoPanel
         return canvas;
     }
 
-    static void BuildPanel(SceneObject parent, Action close, Theme theme)
+    private static void BuildPanel(SceneObject parent, Action close, Theme theme)
     {
         var panel = UIFactory.Panel(parent, "Settings Panel").PlaceFromTopLeft(40, 160, 460, 640).SceneObject;
         UIFactory.Label(panel, "Settings", theme.TitleFontSize, TextAnchor.MiddleCenter).PlaceAt(24, 18, 412, 50).bold = true;
@@ -65,7 +65,7 @@ public static class UIDemoPanel
     }
 
     // One leaderboard-like row: rank, name, score, laid out by a horizontal group.
-    static void Row(SceneObject content, int rank, string name, int score, Theme theme)
+    private static void Row(SceneObject content, int rank, string name, int score, Theme theme)
     {
         var row = UIObject.Create<HorizontalLayoutGroup>("Row", content);
         row.spacing = theme.Spacing;

@@ -68,7 +68,7 @@ public sealed class FillGeometryTests
         Assert.Equal(0, FillGeometry.Radial360(amount, 0, true, points));
     }
 
-    static void AssertPoints(ReadOnlySpan<Vector2> actual, params (float X, float Y)[] expected)
+    private static void AssertPoints(ReadOnlySpan<Vector2> actual, params (float X, float Y)[] expected)
     {
         Assert.Equal(expected.Length, actual.Length);
         for (var i = 0; i < expected.Length; i++)

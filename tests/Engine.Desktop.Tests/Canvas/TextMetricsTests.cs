@@ -5,7 +5,7 @@ namespace Engine.Desktop.Tests;
 
 public sealed class TextMetricsTests
 {
-    static GlyphAdvances Table()
+    private static GlyphAdvances Table()
     {
         var advances = new float[128];
         Array.Fill(advances, float.NaN);

@@ -4,7 +4,7 @@ namespace Engine.Tests.Cameras;
 
 public sealed class VirtualCameraTests : EngineTest
 {
-    static VirtualCamera Virtual(string name, int priority, float x)
+    private static VirtualCamera Virtual(string name, int priority, float x)
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = new Vector3(x, 0f, 0f);
@@ -13,7 +13,7 @@ public sealed class VirtualCameraTests : EngineTest
         return cam;
     }
 
-    static CameraBrain Brain(float duration, BlendCurve curve)
+    private static CameraBrain Brain(float duration, BlendCurve curve)
     {
         var obj = new SceneObject("Main Camera");
         obj.AddComponent<Camera>();

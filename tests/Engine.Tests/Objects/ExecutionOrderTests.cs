@@ -3,7 +3,7 @@ namespace Engine.Tests;
 public sealed class ExecutionOrderTests : EngineTest
 {
     [ExecutionOrder(-100)]
-    sealed class Early : Behaviour
+    private sealed class Early : Behaviour
     {
         protected override void Awake() => CallLog.Add(Name + ".Awake");
 
@@ -15,7 +15,7 @@ public sealed class ExecutionOrderTests : EngineTest
     }
 
     [ExecutionOrder(100)]
-    sealed class Late : Behaviour
+    private sealed class Late : Behaviour
     {
         protected override void Awake() => CallLog.Add(Name + ".Awake");
 

@@ -4,7 +4,7 @@ namespace Engine.Tests;
 
 public sealed class InstantiatePlacementTests : EngineTest
 {
-    sealed class WhereAwake : Behaviour
+    private sealed class WhereAwake : Behaviour
     {
         public Vector3 SeenAt;
 

@@ -5,7 +5,7 @@ namespace Engine.Tests.Physics;
 
 public sealed class RigidbodyTests
 {
-    const float Precision = 1e-4f;
+    private const float Precision = 1e-4f;
 
     [Theory]
     // force (10, 0, 0) on a body of mass 2, one step of 0.02 s
@@ -138,7 +138,7 @@ public sealed class RigidbodyTests
         Assert.Equal(0.5f, body.Position.Y, 1e-3f);
     }
 
-    sealed class NormalProbe : Behaviour
+    private sealed class NormalProbe : Behaviour
     {
         public readonly List<string> Lines = new();
         public Vector3 Normal;
@@ -175,7 +175,7 @@ public sealed class RigidbodyTests
         Assert.Equal(new Vector3(0.5f, 0f, 0f), second.Transform.Position);
     }
 
-    sealed class Pusher : Behaviour
+    private sealed class Pusher : Behaviour
     {
         public readonly List<float> Seen = new();
         public Rigidbody? Body;
@@ -314,7 +314,7 @@ public sealed class RigidbodyTests
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
-    static void AssertNear(Vector3 expected, Vector3 actual)
+    private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.Equal(expected.X, actual.X, Precision);
         Assert.Equal(expected.Y, actual.Y, Precision);

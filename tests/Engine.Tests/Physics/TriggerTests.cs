@@ -223,7 +223,7 @@ public sealed class TriggerTests
         Assert.Equal(expected, reported);
     }
 
-    static SceneObject Capsule(string name, Vector3 position)
+    private static SceneObject Capsule(string name, Vector3 position)
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = position;

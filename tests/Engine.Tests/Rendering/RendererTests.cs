@@ -4,7 +4,7 @@ namespace Engine.Tests.Rendering;
 
 public sealed class RendererTests
 {
-    static T Make<T>(string name, Vector3 position, Material? material = null)
+    private static T Make<T>(string name, Vector3 position, Material? material = null)
         where T : Renderer, new()
     {
         var obj = new SceneObject(name);
@@ -14,7 +14,7 @@ public sealed class RendererTests
         return r;
     }
 
-    static RenderList View(float fieldOfView = 60f)
+    private static RenderList View(float fieldOfView = 60f)
     {
         var obj = new SceneObject("Camera");
         var camera = obj.AddComponent<Camera>();

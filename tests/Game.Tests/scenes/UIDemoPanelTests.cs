@@ -29,7 +29,7 @@ public sealed class UIDemoPanelTests
         host.AssertNoExceptions();
     }
 
-    static void Tap(HeadlessHost host, Vector2 at)
+    private static void Tap(HeadlessHost host, Vector2 at)
     {
         host.Press(at);
         host.Step();
