@@ -17,5 +17,6 @@ internal static class QuillmarshRegistration
         AssetTypes.Register<ModuleManifest>();
         AssetTypes.Register<QuillmarshConfig>();
         AssetTypes.Register<BootConfig>();
+        AssetTypes.Register<Keelwork.FyberManager.FyberConfig>();
     }
 }
