@@ -37,7 +37,7 @@ public sealed class OnlineComposition : IDisposable
     /// <summary>Starts (or finds) the service and makes the client and the device identity the platform's.</summary>
     public static OnlineComposition Start()
     {
-        var url = Settings.Get("backendUrl");
+        var url = Engine.Settings.Get("backendUrl");
         BackendService? embedded = null;
         if (string.IsNullOrWhiteSpace(url))
         {

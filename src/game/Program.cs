@@ -54,7 +54,7 @@ public static class Program
                 Title = GameName,
                 Frames = frames,
                 ScreenshotPath = screenshot,
-                Antialiasing = Settings.GetBool("antialiasing"),
+                Antialiasing = Engine.Settings.GetBool("antialiasing"),
             });
         }
         finally
@@ -82,6 +82,7 @@ public static class Program
     {
         Scenes.Register(QuillmarshSDK.Example.ExampleScene.Name, QuillmarshSDK.Example.ExampleScene.Build);
         Scenes.Register(PreloadScene.Name, PreloadScene.Build);
+        Scenes.Register(GameScene.Name, GameScene.Build);
     }
 
     /// <summary>Reads the command line; false with a message on anything it does not understand.</summary>

@@ -57,5 +57,6 @@ public static class DeviceServices
     {
         UrlOpener = null;
         Vibrator = null;
+        Haptics.Enabled = true;
     }
 }

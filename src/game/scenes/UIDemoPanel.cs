@@ -33,7 +33,7 @@ public static class UIDemoPanel
         close.colors = theme.ControlColors;
         close.onClick += () => popup.SceneObject.SetActive(false);
         BuildPanel(popup.SceneObject, () => popup.SceneObject.SetActive(false), theme);
-        popup.SceneObject.SetActive(Settings.GetBool("openSettings"));
+        popup.SceneObject.SetActive(Engine.Settings.GetBool("openSettings"));
 
         return canvas;
     }

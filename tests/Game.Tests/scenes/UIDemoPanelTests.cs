@@ -13,8 +13,8 @@ public sealed class UIDemoPanelTests
     public void TheSettingsButtonOpensThePopupAndEachWayOutClosesIt(string closeWith)
     {
         using var host = new HeadlessHost();
-        Program.RegisterScenes();
-        Scenes.Load(PreloadScene.Name);
+        Scenes.Register(PreviewScene.Name, PreviewScene.Build);
+        Scenes.Load(PreviewScene.Name);
         host.Step();
         var canvas = Objects.Find("Demo Canvas");
         Assert.NotNull(canvas);

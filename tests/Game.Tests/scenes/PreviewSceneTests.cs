@@ -4,19 +4,19 @@ using GAME;
 
 namespace Game.Tests;
 
-public sealed class PreloadSceneTests
+public sealed class PreviewSceneTests
 {
     [Fact]
     public void PreloadBuildsAndRunsFramesWithEverythingTheWindowDraws()
     {
         using var host = new HeadlessHost();
-        Program.RegisterScenes();
-        Scenes.Load(PreloadScene.Name);
+        Scenes.Register(PreviewScene.Name, PreviewScene.Build);
+        Scenes.Load(PreviewScene.Name);
 
         host.Step(120);
 
         host.AssertNoExceptions();
-        Assert.Equal(PreloadScene.Name, Scenes.Active?.Name);
+        Assert.Equal(PreviewScene.Name, Scenes.Active?.Name);
         Assert.NotNull(Camera.Main);
         Assert.NotNull(Light.Main);
         var shapes = new HashSet<Shape>();
@@ -33,8 +33,8 @@ public sealed class PreloadSceneTests
     public void SpinnerTurnsItsObjectByGameTime()
     {
         using var host = new HeadlessHost();
-        Program.RegisterScenes();
-        Scenes.Load(PreloadScene.Name);
+        Scenes.Register(PreviewScene.Name, PreviewScene.Build);
+        Scenes.Load(PreviewScene.Name);
         var cube = Objects.Find("Cube");
         Assert.NotNull(cube);
         var spinner = cube.GetComponent<Spinner>();
@@ -56,9 +56,9 @@ public sealed class PreloadSceneTests
     {
         using (var host = new HeadlessHost())
         {
-            Program.RegisterScenes();
+            Scenes.Register(PreviewScene.Name, PreviewScene.Build);
             Scenes.Register("Empty", static _ => { });
-            Scenes.Load(PreloadScene.Name);
+            Scenes.Load(PreviewScene.Name);
             host.Step();
             Assert.NotEmpty(ShapeRenderer.Live);
 
@@ -70,7 +70,7 @@ public sealed class PreloadSceneTests
             Assert.Empty(ShapeRenderer.Live);
             Assert.Empty(ScreenLabel.Live);
 
-            Scenes.Load(PreloadScene.Name);
+            Scenes.Load(PreviewScene.Name);
             host.Step();
             host.AssertNoExceptions();
         }

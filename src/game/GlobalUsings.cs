@@ -1,0 +1,2 @@
+// The engine has a settings store of its own; inside the game "Settings" is the game's settings holder.
+global using Settings = GAME.Global.Settings;

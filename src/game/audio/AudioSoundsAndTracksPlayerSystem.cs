@@ -1,0 +1,8 @@
+using Engine;
+
+namespace GAME.Audio;
+
+/// <summary>Not built yet.</summary>
+public sealed class AudioSoundsAndTracksPlayerSystem : Behaviour
+{
+}

@@ -1,0 +1,8 @@
+using Engine;
+
+namespace GAME.Characters;
+
+/// <summary>Not built yet.</summary>
+public sealed class PlayerMoveSystem : Behaviour
+{
+}

@@ -1,0 +1,8 @@
+using Engine;
+
+namespace GAME.Global;
+
+/// <summary>Settings of the complete screen; it has none.</summary>
+public sealed class LevelCompleteViewSettings : Asset
+{
+}

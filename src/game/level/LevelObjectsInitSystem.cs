@@ -1,0 +1,8 @@
+using Engine;
+
+namespace GAME.Level;
+
+/// <summary>Not built yet.</summary>
+public sealed class LevelObjectsInitSystem : Behaviour
+{
+}

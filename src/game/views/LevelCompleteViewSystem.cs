@@ -1,0 +1,8 @@
+using Engine;
+
+namespace GAME.LevelCompleteView;
+
+/// <summary>Not built yet.</summary>
+public sealed class LevelCompleteViewSystem : Behaviour
+{
+}
