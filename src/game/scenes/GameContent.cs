@@ -1,4 +1,8 @@
+using GAME.Audio;
+using GAME.Characters;
 using GAME.Global;
+using GAME.Level;
+using GAME.LevelMainScreenView;
 
 namespace GAME;
 
@@ -7,7 +11,14 @@ public static class GameContent
 {
     public static void Build(GameSceneInitSystem init)
     {
-        // Until the areas build their own content the scene shows the road preview.
+        // Characters first: the road blocks and the castle place characters made from their templates.
+        CharacterContent.Build(init);
+        LevelContent.Build(init);
+        FightContent.Build(init);
+        ScreensContent.Build(init);
+        GameClips.Build(init);
+
+        // Until the road and the characters build their own content the scene shows the road preview.
         RoadPreview.Build();
     }
 }
