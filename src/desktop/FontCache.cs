@@ -118,7 +118,7 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    // Latin with its supplements, Greek, Cyrillic and common punctuation: what the game's languages need.
+    // Latin with its supplements, Greek, Cyrillic and common punctuation: what the game's languages need; and a tick.
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
@@ -131,6 +131,8 @@ internal sealed class FontCache : IDisposable
         list.Add(0x20AC);
         list.Add(0x20BD);
         list.Add(0x2122);
+        // The tick of the done marks.
+        list.Add(0x2713);
         return list.ToArray();
     }
 

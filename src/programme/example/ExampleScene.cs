@@ -23,7 +23,7 @@ public static class ExampleScene
         loading.PlaceAt(20f, 420f, 500f, 60f);
         game.loadingObject = loading.SceneObject;
 
-        var error = UIFactory.Label(root, "", theme.FontSize, TextAnchor.MiddleCenter, new Color(0.75f, 0.2f, 0.2f)).PlaceAt(20f, 820f, 500f, 40f);
+        var error = UIFactory.Label(root, "", theme.FontSize, TextAnchor.MiddleCenter, ProgrammeLook.Red).PlaceAt(20f, 820f, 500f, 40f);
         game.errorText = error;
         game.retryButton = UIFactory.Button(root, "Retry").PlaceAt(150f, 866f, 240f, 60f);
 

@@ -22,6 +22,10 @@ public class OfferView : ElementFor<OfferData>
     [EditorField] public SceneObject? completedState;
     [EditorField] public Button? gameIconButton;
 
+    /// <summary>The status label's backing, tinted by <see cref="statusColors"/> (indexed by <see cref="OfferStatus"/>); both optional.</summary>
+    [EditorField] public Image? statusBack;
+    [EditorField] public Color[] statusColors = [];
+
     private ICustomOfferWall? offerWall;
     private IStatefulEvent<long>? clock;
 
@@ -88,6 +92,10 @@ public class OfferView : ElementFor<OfferData>
         if (statusText != null && StatusText(status) is { } text)
         {
             statusText.text = text;
+            if (statusBack != null && (int)status < statusColors.Length)
+            {
+                statusBack.color = statusColors[(int)status];
+            }
         }
         acceptButton?.SceneObject.SetActive(status == OfferStatus.Available);
         claimRewardButton?.SceneObject.SetActive(status == OfferStatus.RewardAvailable);

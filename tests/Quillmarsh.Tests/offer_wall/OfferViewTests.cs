@@ -1,5 +1,6 @@
 using Keelwork.ProgressTracker.UI;
 using Keelwork.Quillmarsh.UI;
+using Engine;
 using Keelwork.Windows;
 
 namespace Quillmarsh.Tests.OfferWall;
@@ -66,5 +67,35 @@ public sealed class OfferViewTests : IDisposable
         Assert.Equal("AVAILABLE", row.statusText!.text);
         Assert.True(row.acceptButton!.SceneObject.ActiveSelf);
         wall.Rig.Host.StepUntil(() => Manager.GetWindow<Keelwork.Utils.UI.PopUpWindow>()?.IsShown == true, 0.05f);
+    }
+
+    [Fact]
+    public void EachStatusShowsItsOwnTextOnItsOwnColour()
+    {
+        OpenOfferTab();
+        var shown = new List<(string Text, Color Color)>();
+        void Note() => shown.Add((Rows()[0].statusText!.text, Rows()[0].statusBack!.color));
+        void Refetch()
+        {
+            wall.Now += 11;
+            Window.offerWallPanel!.openButton!.Press();
+            wall.Rig.Host.StepUntil(() => !Window.Loading, ProgrammeRig.IoDelta);
+        }
+
+        Note();
+        wall.Rig.Settle(Rows()[0].Accept());
+        Note();
+        wall.Now += 7201;
+        Refetch();
+        Note();
+        wall.Query("UPDATE offers SET completed = 1 WHERE offer_id = 'two_hours'");
+        Refetch();
+        Note();
+        wall.Rig.Settle(Rows()[0].ClaimReward());
+        Note();
+
+        Assert.Equal(["AVAILABLE", "IN PROGRESS", "EXPIRED", "COMPLETED", "REWARDED"], shown.Select(s => s.Text));
+        Assert.Equal(shown.Count, shown.Select(s => s.Color).Distinct().Count());
+        Assert.DoesNotContain(Theme.Default.PanelColor, shown.Select(s => s.Color));
     }
 }

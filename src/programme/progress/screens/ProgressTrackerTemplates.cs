@@ -105,7 +105,7 @@ public static class ProgressTrackerTemplates
         tab.showExternalOfferWallButton = externalWallButton;
         tab.openButton = StockWindowLook.Button(tabs, key, 0f, 0f, 100f, 56f);
         tab.openButton.SceneObject.Name = name + " Button";
-        tab.openButton.GetComponentInChildren<Label>()!.fontSize = Theme.Default.SmallFontSize + 2f;
+        tab.openButton.GetComponentInChildren<Label>()!.fontSize = Theme.Default.SmallFontSize;
         var scroll = UIFactory.ScrollView(content.SceneObject);
         scroll.SceneObject.GetComponent<LayoutRect>()!.FillParent();
         var set = scroll.content!.SceneObject.AddComponent<ElementSet>();
