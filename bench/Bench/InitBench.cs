@@ -118,7 +118,9 @@ public static class InitBench
 
     private static int Child(string side, string? serviceUrl)
     {
+        BootTrace.Mark("child main");
         using var rig = new Rig(serviceUrl);
+        BootTrace.Mark("rig ready");
         var ms = side == "bare" ? rig.BareStart() : rig.ProgrammeStart();
         Console.WriteLine(ms.ToString("R", CultureInfo.InvariantCulture));
         return 0;
@@ -183,10 +185,18 @@ public static class InitBench
             Exception? failure = null;
             var started = Stopwatch.GetTimestamp();
             Quillmarsh.Init(() => done = true, e => failure = e);
+            var frames = 0;
             while (!done && failure is null)
             {
+                var frameStart = Stopwatch.GetTimestamp();
                 host.Step(0.0001f);
+                frames++;
+                if (Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds > 2)
+                {
+                    BootTrace.Mark("slow frame " + frames);
+                }
             }
+            BootTrace.Mark("frames " + frames);
             var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             if (failure is not null)
             {

@@ -41,7 +41,9 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         {
             endpoints[endpoint.Name] = endpoint;
         }
-        app.MapPost("/Client/{operation}", Handle);
+        // One terminal handler instead of endpoint routing: the only route is "/Client/{operation}", and routing's
+        // matcher and request-delegate generation cost a cold service over 50 ms on its first request.
+        app.Run(Dispatch);
     }
 
     public BackendOptions Options { get; }
@@ -107,9 +109,35 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
 
     public void Dispose() => StopAsync().GetAwaiter().GetResult();
 
+    // "/Client/{operation}" (the prefix in any letter case, one optional trailing slash): POST only (405 otherwise);
+    // every other path is 404.
+    private Task Dispatch(HttpContext http)
+    {
+        const string prefix = "/Client/";
+        var path = http.Request.Path.Value ?? string.Empty;
+        if (path.EndsWith('/') && path.Length > prefix.Length)
+        {
+            path = path[..^1];
+        }
+        if (path.Length <= prefix.Length || !path.StartsWith(prefix, StringComparison.OrdinalIgnoreCase) || path.IndexOf('/', prefix.Length) >= 0)
+        {
+            http.Response.StatusCode = StatusCodes.Status404NotFound;
+            return Task.CompletedTask;
+        }
+        if (!HttpMethods.IsPost(http.Request.Method))
+        {
+            http.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            http.Response.Headers.Allow = HttpMethods.Post;
+            return Task.CompletedTask;
+        }
+        return Handle(http, path[prefix.Length..]);
+    }
+
     private async Task Handle(HttpContext http, string operation)
     {
+        Engine.BootTrace.Mark("server got " + operation);
         var (status, answer) = await Answer(http, operation).ConfigureAwait(false);
+        Engine.BootTrace.Mark("server answered " + operation);
         http.Response.StatusCode = status;
         http.Response.ContentType = "application/json; charset=utf-8";
         await http.Response.WriteAsync(answer.ToJsonString(), http.RequestAborted).ConfigureAwait(false);

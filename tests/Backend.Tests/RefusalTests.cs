@@ -32,6 +32,29 @@ public sealed class RefusalTests : IDisposable
     }
 
     [Theory]
+    [InlineData("POST", "/Client/LoginWithCustomID/extra", 404)]
+    [InlineData("POST", "/Client/", 404)]
+    [InlineData("POST", "/Other/LoginWithCustomID", 404)]
+    [InlineData("GET", "/Client/LoginWithCustomID", 405)]
+    [InlineData("PUT", "/Client/LoginWithCustomID", 405)]
+    public void OnlyAPostToOneClientOperationReachesTheService(string method, string path, int status)
+    {
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(new HttpMethod(method), rig.Service.BaseUrl + path)
+        {
+            Content = new StringContent("{\"CustomId\":\"device-1\",\"CreateAccount\":true}", System.Text.Encoding.UTF8, "application/json"),
+        };
+
+        using var response = http.Send(request);
+
+        Assert.Equal(status, (int)response.StatusCode);
+        using var connection = rig.Service.Database.Open();
+        using var players = connection.CreateCommand();
+        players.CommandText = "SELECT COUNT(*) FROM players";
+        Assert.Equal(0L, (long)players.ExecuteScalar()!);
+    }
+
+    [Theory]
     [InlineData("not json", 400, "InvalidParams")]
     [InlineData("[1,2]", 400, "InvalidParams")]
     [InlineData("\"text\"", 400, "InvalidParams")]

@@ -1,3 +1,4 @@
+using Engine;
 using Keelwork.Core.Pooling;
 
 namespace Keelwork.Core;
@@ -210,6 +211,7 @@ public abstract class App<M> : App where M : App<M>, new()
             return result;
         }
         IModule? module;
+        BootTrace.Mark("create " + link.ImplementationType?.Name);
         try
         {
             module = moduleFactory?.CreateModule(link);
@@ -227,6 +229,7 @@ public abstract class App<M> : App where M : App<M>, new()
             result.Reject(new Exception("Cannot create module of type <b>" + implementation + "</b> that implements <b>" + iface + "</b>."));
             return result;
         }
+        BootTrace.Mark("created " + link.ImplementationType?.Name);
         var entryPromise = Promise.Create();
         var entry = new ModuleEntry(entryPromise, module, link);
         try
@@ -420,6 +423,7 @@ public abstract class App<M> : App where M : App<M>, new()
     private void StartModule(ModuleEntry entry, Promise<IModule> result)
     {
         IPromise started;
+        BootTrace.Mark("init " + entry.Module.GetType().Name);
         try
         {
             started = entry.Module.Init();
@@ -428,8 +432,10 @@ public abstract class App<M> : App where M : App<M>, new()
         {
             started = Promise.Rejected(e);
         }
+        BootTrace.Mark("init called " + entry.Module.GetType().Name);
         started.Done(() =>
         {
+            BootTrace.Mark("started " + entry.Module.GetType().Name);
             result.ReportProgress(1);
             result.Resolve(entry.Module);
             entry.InitPromise.Resolve();

@@ -3,16 +3,17 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>One component type's compiled maker and editor-field copier, built on first copy and kept for the run.</summary>
+/// <summary>One component type's maker and editor-field copier, built on first copy and kept for the run.</summary>
 internal sealed class ComponentCopier
 {
     private static readonly ConcurrentDictionary<Type, ComponentCopier> cache = new();
 
     private ComponentCopier(Type type)
     {
-        Make = (Func<Component>)typeof(CopyPlans).GetMethod(nameof(CopyPlans.CompileMaker))!.MakeGenericMethod(type).Invoke(null, null)!;
+        var make = CopyPlans.Maker(type);
+        Make = () => (Component)make();
         var fields = EditorFields(type);
-        CopyFields = fields.Count == 0 ? null : CopyPlans.CompileFieldCopier(type, fields);
+        CopyFields = fields.Count == 0 ? null : CopyPlans.FieldCopier(type, fields);
     }
 
     /// <summary>A fresh component (constructors run).</summary>

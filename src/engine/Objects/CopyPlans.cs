@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 
 namespace Engine;
 
@@ -15,6 +16,7 @@ internal static class CopyPlans
 {
     private static readonly ConcurrentDictionary<Type, Func<object, Dictionary<object, object>, object>> byRuntimeType = new();
     private static readonly MethodInfo copyBoxed = typeof(CopyPlans).GetMethod(nameof(CopyBoxed), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo copyBoxedOrNull = typeof(CopyPlans).GetMethod(nameof(CopyBoxedOrNull), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary>True when a value of this static type is always shared as it is, so a field of it is a plain assignment.</summary>
     public static bool IsSharedAsIs(Type type)
@@ -55,6 +57,15 @@ internal static class CopyPlans
     }
 
     /// <summary>
+    /// The copier of <paramref name="fields"/> of <paramref name="type"/>: by reflection for its first few uses, then
+    /// compiled (see <see cref="CompileFieldCopier"/>). Most types are copied once or twice in a run (the templates
+    /// made at start-up), where compiling costs far more than it saves; a type copied again and again gets the
+    /// compiled copier.
+    /// </summary>
+    public static Action<object, object, Dictionary<object, object>> FieldCopier(Type type, IReadOnlyList<FieldInfo> fields) =>
+        new TieredFieldCopier(type, fields).Copy;
+
+    /// <summary>
     /// Compiles <c>(source, copy, map) =&gt; { copy.f = plan(source.f); ... }</c> over <paramref name="fields"/> of
     /// <paramref name="type"/>, with plain assignments for the fields that are shared as they are.
     /// </summary>
@@ -85,17 +96,40 @@ internal static class CopyPlans
         return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(block, source, copy, map).Compile();
     }
 
-    /// <summary>Compiles a maker of fresh instances: the parameterless constructor (non-public too), else an uninitialised object.</summary>
-    public static Func<T> CompileMaker<T>()
-        where T : class
+    /// <summary>
+    /// A maker of fresh instances of <paramref name="type"/>: the parameterless constructor (non-public too), else an
+    /// uninitialised object. Not compiled: the runtime's cached activation is within a few nanoseconds of a compiled
+    /// <c>new</c> and costs nothing to set up. A constructor's exception reaches the caller as it was thrown.
+    /// </summary>
+    public static Func<object> Maker(Type type)
     {
-        var constructor = typeof(T).GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (constructor == null)
         {
-            return static () => (T)RuntimeHelpers.GetUninitializedObject(typeof(T));
+            return () => RuntimeHelpers.GetUninitializedObject(type);
         }
-        return Expression.Lambda<Func<T>>(Expression.New(constructor)).Compile();
+        return () => Construct(type);
     }
+
+    private static object Construct(Type type)
+    {
+        try
+        {
+            return Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
+    }
+
+    /// <summary>A field's copy plan for a boxed value: the static field type's <see cref="ValueCopier{T}"/>.</summary>
+    internal static Func<object?, Dictionary<object, object>, object?> BoxedPlan(Type fieldType) =>
+        (Func<object?, Dictionary<object, object>, object?>)copyBoxedOrNull.MakeGenericMethod(fieldType)
+            .CreateDelegate(typeof(Func<object?, Dictionary<object, object>, object?>));
+
+    private static object? CopyBoxedOrNull<T>(object? value, Dictionary<object, object> map) => ValueCopier<T>.Copy((T)value!, map);
 
     private static object CopyBoxed<T>(object value, Dictionary<object, object> map) => ValueCopier<T>.Copy((T)value, map)!;
 }

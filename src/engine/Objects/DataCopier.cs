@@ -2,16 +2,19 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>The compiled maker and field copier of one plain [Serializable] data class: every instance field but
+/// <summary>The maker and field copier of one plain [Serializable] data class: every instance field but
 /// [NonSerialized], read-only and delegate ones.</summary>
 internal static class DataCopier<T>
 {
-    public static readonly Func<T> Make = CompileMaker();
+    public static readonly Func<T> Make = MakeMaker();
 
-    public static readonly Action<object, object, Dictionary<object, object>> CopyFields = CopyPlans.CompileFieldCopier(typeof(T), Fields());
+    public static readonly Action<object, object, Dictionary<object, object>> CopyFields = CopyPlans.FieldCopier(typeof(T), Fields());
 
-    private static Func<T> CompileMaker() =>
-        (Func<T>)typeof(CopyPlans).GetMethod(nameof(CopyPlans.CompileMaker))!.MakeGenericMethod(typeof(T)).Invoke(null, null)!;
+    private static Func<T> MakeMaker()
+    {
+        var make = CopyPlans.Maker(typeof(T));
+        return () => (T)make();
+    }
 
     private static List<FieldInfo> Fields()
     {

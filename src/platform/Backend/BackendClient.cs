@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 using Platform;
 
@@ -32,6 +33,8 @@ public sealed class BackendClient : IBackendClient
         PropertyNameCaseInsensitive = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         Converters = { new JsonStringEnumConverter() },
+        // The client's own records from compile-time metadata; anything else (server-function arguments) by reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(BackendJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     private readonly string baseUrl;
@@ -129,7 +132,9 @@ public sealed class BackendClient : IBackendClient
         {
             throw new BackendRefusedException(BackendRefusedException.NotLoggedInMessage);
         }
+        Engine.BootTrace.Mark("client send " + operation);
         var body = JsonSerializer.SerializeToUtf8Bytes(request, json);
+        Engine.BootTrace.Mark("client serialized " + operation);
         _ = Deliver(operation, body, needsTicket ? held : null, MainThreadCallbacks.Generation, result, error);
     }
 
@@ -138,7 +143,8 @@ public sealed class BackendClient : IBackendClient
         where TResult : class
     {
         var (answer, failure) = await Call<TResult>(operation, body, sessionTicket).ConfigureAwait(false);
-        MainThreadCallbacks.Post(run, failure is null ? () => result(answer!) : () => error(failure));
+        Engine.BootTrace.Mark("client answer read " + operation);
+        MainThreadCallbacks.Post(run, failure is null ? () => { Engine.BootTrace.Mark("client deliver " + operation); result(answer!); Engine.BootTrace.Mark("client delivered " + operation); } : () => error(failure));
     }
 
     private async Task<(TResult? Answer, BackendError? Failure)> Call<TResult>(string operation, byte[] body, string? sessionTicket)
@@ -156,7 +162,9 @@ public sealed class BackendClient : IBackendClient
             {
                 message.Headers.TryAddWithoutValidation(TicketHeader, sessionTicket);
             }
+            Engine.BootTrace.Mark("client http send " + operation);
             using var response = await http.SendAsync(message, cancel.Token).ConfigureAwait(false);
+            Engine.BootTrace.Mark("client http response " + operation);
             var text = await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
             return Read<TResult>(operation, (int)response.StatusCode, text);
         }

@@ -15,7 +15,6 @@ public static class LocalNotifications
     public const string FileName = "notifications.json";
 
     private static readonly TimeSpan MinimumRepeat = TimeSpan.FromSeconds(1);
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
     private static readonly Queue<NotificationIntentData> Banners = new();
     private static readonly List<StoredNotification> DueBuffer = new();
 
@@ -297,7 +296,7 @@ public static class LocalNotifications
         string problem;
         try
         {
-            var loaded = JsonSerializer.Deserialize<NotificationsState>(File.ReadAllBytes(path), JsonOptions);
+            var loaded = JsonSerializer.Deserialize(File.ReadAllBytes(path), NotificationsJsonContext.Default.NotificationsState);
             problem = Damage(loaded);
             if (problem.Length == 0) return loaded!;
         }
@@ -365,7 +364,7 @@ public static class LocalNotifications
         byte[] bytes;
         try
         {
-            bytes = JsonSerializer.SerializeToUtf8Bytes(state, JsonOptions);
+            bytes = JsonSerializer.SerializeToUtf8Bytes(state, NotificationsJsonContext.Default.NotificationsState);
         }
         catch (Exception e) when (e is NotSupportedException or ArgumentException)
         {

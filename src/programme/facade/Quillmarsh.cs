@@ -75,6 +75,7 @@ public static partial class Quillmarsh
             }
             return;
         }
+        BootTrace.Mark("Quillmarsh.Init");
         Application.SleepTimeout = Application.NeverSleep;
         Application.TargetFrameRate = 90;
         initializing = true;
@@ -83,6 +84,7 @@ public static partial class Quillmarsh
 
     private static void Complete(Action? successCallback)
     {
+        BootTrace.Mark("Quillmarsh boot done");
         var tracker = App.Progress;
         if (tracker != null)
         {

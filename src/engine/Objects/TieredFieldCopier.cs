@@ -1,0 +1,58 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Copies one type's fields by reflection for the first <see cref="CompileAfter"/> copies, then through the copier
+/// <see cref="CopyPlans.CompileFieldCopier"/> compiles. The same plans decide every field either way. Safe from any
+/// thread: two threads may both compile once, and either result is kept.
+/// </summary>
+internal sealed class TieredFieldCopier
+{
+    /// <summary>Copies made by reflection before the compiled copier takes over.</summary>
+    public const int CompileAfter = 4;
+
+    private readonly Type type;
+    private readonly FieldInfo[] fields;
+    private readonly Func<object?, Dictionary<object, object>, object?>?[] plans;
+    private Action<object, object, Dictionary<object, object>>? compiled;
+    private int uses;
+
+    public TieredFieldCopier(Type type, IReadOnlyList<FieldInfo> fields)
+    {
+        this.type = type;
+        this.fields = [.. fields];
+        plans = new Func<object?, Dictionary<object, object>, object?>?[this.fields.Length];
+        for (var i = 0; i < this.fields.Length; i++)
+        {
+            plans[i] = CopyPlans.IsSharedAsIs(this.fields[i].FieldType) ? null : CopyPlans.BoxedPlan(this.fields[i].FieldType);
+        }
+    }
+
+    /// <summary>True once the compiled copier is in use.</summary>
+    public bool IsCompiled => Volatile.Read(ref compiled) != null;
+
+    public void Copy(object source, object copy, Dictionary<object, object> map)
+    {
+        var fast = Volatile.Read(ref compiled);
+        if (fast != null)
+        {
+            fast(source, copy, map);
+            return;
+        }
+        if (Interlocked.Increment(ref uses) > CompileAfter)
+        {
+            fast = CopyPlans.CompileFieldCopier(type, fields);
+            Volatile.Write(ref compiled, fast);
+            fast(source, copy, map);
+            return;
+        }
+        for (var i = 0; i < fields.Length; i++)
+        {
+            var field = fields[i];
+            var value = field.GetValue(source);
+            var plan = plans[i];
+            field.SetValue(copy, plan == null ? value : plan(value, map));
+        }
+    }
+}
