@@ -109,4 +109,48 @@ public sealed class OpenOfferWallButtonTests : IDisposable
 
         Assert.Equal(shows, wall.shows);
     }
+
+    [Fact]
+    public void TheTrackerWindowShowsThePartnerWallsButtonOnTheOfferTabOnly()
+    {
+        var wall = LinkPartnerWall();
+        var window = OpenTrackerWindow();
+        var external = window.externalOfferWallButton!;
+        var button = external.GetComponent<OpenOfferWallButton>()!;
+        Assert.False(external.ActiveSelf);
+
+        window.offerWallPanel!.openButton!.Press();
+        rig.Host.Step(1);
+        Assert.True(external.ActiveSelf);
+        Assert.True(button.loadingState!.ActiveSelf);
+        Assert.False(button.readyState!.ActiveSelf);
+
+        wall.available.SetValue(true);
+        button.openOfferButton!.Press();
+        Assert.Equal(1, wall.shows);
+
+        window.questsPanel!.openButton!.Press();
+        Assert.False(external.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutAPartnerWallTheOfferTabHasNoSuchButton()
+    {
+        rig.Init();
+        var window = OpenTrackerWindow();
+
+        window.offerWallPanel!.openButton!.Press();
+        rig.Host.Step(1);
+
+        Assert.False(window.externalOfferWallButton!.ActiveSelf);
+    }
+
+    private Keelwork.ProgressTracker.UI.ProgressTrackerWindow OpenTrackerWindow()
+    {
+        var manager = (Keelwork.Windows.WindowsManager)rig.App.WindowsManager;
+        var window = manager.GetWindow<Keelwork.ProgressTracker.UI.ProgressTrackerWindow>()!;
+        QuillmarshSDK.Quillmarsh.OpenInterface();
+        rig.Host.StepUntil(() => window.IsShown && !manager.IsShowingAnimation(), 0.05f);
+        return window;
+    }
 }

@@ -43,6 +43,7 @@ public static class ProgressTrackerTemplates
         StockWindowLook.Spinner(loading.SceneObject, 0f, 0f, 88f).SceneObject.AddComponent<Rotator>();
 
         window.closeReconnectButton = StockWindowLook.CloseButton(panel, w);
+        window.externalOfferWallButton = ExternalOfferWallButton(panel, 206f, w - 206f - 72f);
         window.selectedColor = Color.White;
         window.unselectedColor = new Color(0.5f, 0.5f, 0.5f, 1f);
         return root;
@@ -88,6 +89,25 @@ public static class ProgressTrackerTemplates
         label.wrap = false;
         label.raycastTarget = false;
         return label.SceneObject;
+    }
+
+    // A partner wall's button beside the balance, hidden: the window shows it on the offer tab only when such a wall exists.
+    private static SceneObject ExternalOfferWallButton(SceneObject panel, float x, float width)
+    {
+        const float height = 48f, spinnerSize = 32f;
+        var button = StockWindowLook.Button(panel, "#more_offers", x, 18f, width, height);
+        button.SceneObject.Name = "External Offer Wall Button";
+        var label = button.GetComponentInChildren<Label>()!;
+        label.fontSize = Theme.Default.SmallFontSize + 2f;
+        var open = button.SceneObject.AddComponent<Keelwork.FyberManager.OpenOfferWallButton>();
+        open.openOfferButton = button;
+        open.readyState = label.SceneObject;
+        var spinner = StockWindowLook.Spinner(button.SceneObject, (width - spinnerSize) / 2f, (height - spinnerSize) / 2f, spinnerSize);
+        spinner.SceneObject.AddComponent<Rotator>();
+        open.loadingState = spinner.SceneObject;
+        spinner.SceneObject.SetActive(false);
+        button.SceneObject.SetActive(false);
+        return button.SceneObject;
     }
 
     // The player's balance: a coin and the amount, bound to the wallet.
