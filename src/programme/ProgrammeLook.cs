@@ -1,4 +1,5 @@
 using Engine;
+using Keelwork.Utils.UI;
 
 namespace QuillmarshSDK;
 
@@ -23,6 +24,15 @@ internal static class ProgrammeLook
         amount.bold = true;
         amount.raycastTarget = false;
         return amount;
+    }
+
+    /// <summary>A turning spinner for the inside of an accent-coloured button: the moving dot is white, so it shows on the accent.</summary>
+    public static LayoutRect ButtonSpinner(SceneObject button, float x, float y, float size)
+    {
+        var onAccent = new Theme { TrackColor = Theme.Default.TrackColor, AccentColor = Color.White };
+        var spinner = StockWindowLook.Spinner(button, x, y, size, onAccent);
+        spinner.SceneObject.AddComponent<Rotator>();
+        return spinner;
     }
 
     /// <summary>A green disc with a tick, 48 units across, for a row whose reward was taken; the caller places it.</summary>

@@ -104,8 +104,7 @@ public static class OfferViewTemplate
         var action = button.SceneObject.AddComponent<AsyncButton>();
         action.button = button;
         action.mainGroup = button.GetComponentInChildren<Label>()!.SceneObject;
-        var spinner = StockWindowLook.Spinner(button.SceneObject, 49f, 7f, 32f);
-        spinner.SceneObject.AddComponent<Rotator>();
+        var spinner = ProgrammeLook.ButtonSpinner(button.SceneObject, 49f, 7f, 32f);
         action.loadingGroup = spinner.SceneObject;
         spinner.SceneObject.SetActive(false);
         return action;

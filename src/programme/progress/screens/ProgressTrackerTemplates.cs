@@ -102,8 +102,7 @@ public static class ProgressTrackerTemplates
         var open = button.SceneObject.AddComponent<Keelwork.FyberManager.OpenOfferWallButton>();
         open.openOfferButton = button;
         open.readyState = label.SceneObject;
-        var spinner = StockWindowLook.Spinner(button.SceneObject, (width - spinnerSize) / 2f, (height - spinnerSize) / 2f, spinnerSize);
-        spinner.SceneObject.AddComponent<Rotator>();
+        var spinner = ProgrammeLook.ButtonSpinner(button.SceneObject, (width - spinnerSize) / 2f, (height - spinnerSize) / 2f, spinnerSize);
         open.loadingState = spinner.SceneObject;
         spinner.SceneObject.SetActive(false);
         button.SceneObject.SetActive(false);
@@ -216,8 +215,7 @@ public static class ProgressTrackerTemplates
         var claimButton = claim.SceneObject.AddComponent<AsyncButton>();
         claimButton.button = claim;
         claimButton.mainGroup = claim.GetComponentInChildren<Label>()!.SceneObject;
-        var spinner = StockWindowLook.Spinner(claim.SceneObject, 47f, 7f, 36f);
-        spinner.SceneObject.AddComponent<Rotator>();
+        var spinner = ProgrammeLook.ButtonSpinner(claim.SceneObject, 47f, 7f, 36f);
         claimButton.loadingGroup = spinner.SceneObject;
         spinner.SceneObject.SetActive(false);
 
