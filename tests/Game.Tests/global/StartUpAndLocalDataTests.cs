@@ -31,6 +31,7 @@ public sealed class StartUpAndLocalDataTests
         var temp = Datas.Temp;
         temp.level.coins = 77;
         var before = Objects.Find("Level Systems");
+        var showHandlers = Events.Views.ShowView!.GetInvocationList().Length;
         var inits = 0;
         Events.Level.LevelInit += () => inits++;
 
@@ -42,8 +43,8 @@ public sealed class StartUpAndLocalDataTests
         Assert.False(before!.IsAlive);
         Assert.NotNull(Objects.Find("Level Systems"));
         Assert.Equal(1, inits);
-        // The old scene's systems went with it: one handler each, not two.
-        Assert.Single(Events.Views.ShowView!.GetInvocationList());
+        // The old scene's systems went with it: as many handlers as before, not twice as many.
+        Assert.Equal(showHandlers, Events.Views.ShowView!.GetInvocationList().Length);
     }
 
     [Theory]

@@ -15,6 +15,9 @@ public sealed class UIView : Behaviour
     /// <summary>Where the view slides in from, in canvas units from its place; zero for a fade with a slight scale.</summary>
     [EditorField] public Vector2 slideFrom;
 
+    /// <summary>The scale a fading view grows from (1 for a plain fade, e.g. a full-screen overlay).</summary>
+    [EditorField] public float scaleFrom = 0.92f;
+
     private CanvasGroup? group;
     private Tween? running;
     private Vector2 home;
@@ -133,7 +136,7 @@ public sealed class UIView : Behaviour
         }
         if (slideFrom == Vector2.Zero)
         {
-            var s = 0.92f + 0.08f * t;
+            var s = scaleFrom + (1f - scaleFrom) * t;
             Transform.LocalScale = new Vector3(s, s, 1f);
         }
         else
