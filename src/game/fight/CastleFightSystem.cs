@@ -134,7 +134,7 @@ public sealed class CastleFightSystem : Behaviour
     private static IEnumerator Approach(CharactersRefs attacker, CharactersRefs target)
     {
         var reach = Refs.levelSettings.distanceToAttack;
-        FightLookup.MakeDynamic(attacker);
+        CharacterFactory.MakeDynamic(attacker);
         while (true)
         {
             var from = attacker.Transform.Position;

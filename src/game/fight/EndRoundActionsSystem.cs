@@ -157,11 +157,7 @@ public sealed class EndRoundActionsSystem : Behaviour
     // The walker leaves the fight's physics: the tweens carry it, and it faces where it walks.
     private static void Walker(CharactersRefs member)
     {
-        if (member.body is { } body && body.IsAlive)
-        {
-            body.Velocity = Vector3.Zero;
-            body.IsKinematic = true;
-        }
+        CharacterFactory.MakeDynamic(member, false);
         if (member.modelObjectTransform is { } model)
         {
             model.KillTweens();

@@ -4,17 +4,9 @@ using GAME.Global;
 
 namespace GAME.Characters;
 
-/// <summary>Lookups by character id and the small body and facing chores the castle fight and the victory share.</summary>
+/// <summary>Lookups by character id and the facing chores the castle fight and the victory share.</summary>
 internal static class FightLookup
 {
-    /// <summary>Fight bodies glide on the floor: no gravity, no height change, no tipping over.</summary>
-    /// <summary>
-    /// Drag of a fighting body: a velocity change of 1 each physics step levels off near 50 / drag units a second.
-    /// </summary>
-    public const float FightDrag = 15f;
-
-    private const RigidbodyConstraints FightConstraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
-
     /// <summary>The first character with this id, or null.</summary>
     public static CharactersRefs? Find(List<CharactersRefs> list, int id)
     {
@@ -53,22 +45,6 @@ internal static class FightLookup
             }
         }
         return false;
-    }
-
-    /// <summary>
-    /// Hands the character's body to the simulation: on the road bodies are moved by hand (kinematic); in the fight they are
-    /// pushed, and their drag limits the speed.
-    /// </summary>
-    public static void MakeDynamic(CharactersRefs character)
-    {
-        if (character.body is not { } body || !body.IsAlive)
-        {
-            return;
-        }
-        body.IsKinematic = false;
-        body.UseGravity = false;
-        body.Drag = FightDrag;
-        body.Constraints |= FightConstraints;
     }
 
     /// <summary>Turns <paramref name="transform"/> about the vertical towards <paramref name="point"/>.</summary>

@@ -123,7 +123,6 @@ internal sealed class FightRig : IDisposable
         character.id = id;
         character.Transform.Position = at;
         character.charAnimator!.Controller = Controller;
-        character.body!.Drag = 15f;
         if (character.GetComponent<AnimationEventCatcher>() == null)
         {
             character.SceneObject.AddComponent<AnimationEventCatcher>();
