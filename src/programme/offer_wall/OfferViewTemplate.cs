@@ -103,7 +103,10 @@ public static class OfferViewTemplate
         var button = StockWindowLook.Button(row, key, 0f, 0f, 130f, 46f).Right(16f, ActionTop, 130f, 46f);
         var action = button.SceneObject.AddComponent<AsyncButton>();
         action.button = button;
-        action.mainGroup = button.GetComponentInChildren<Label>()!.SceneObject;
+        var label = button.GetComponentInChildren<Label>()!;
+        // A size below the button's usual one, so the longer translations fit the narrow button.
+        label.fontSize = Theme.Default.FontSize - 4f;
+        action.mainGroup = label.SceneObject;
         var spinner = ProgrammeLook.ButtonSpinner(button.SceneObject, 49f, 7f, 32f);
         action.loadingGroup = spinner.SceneObject;
         spinner.SceneObject.SetActive(false);

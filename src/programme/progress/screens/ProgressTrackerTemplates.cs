@@ -214,7 +214,10 @@ public static class ProgressTrackerTemplates
         var claim = StockWindowLook.Button(row, "#claim", 0f, 0f, 130f, 50f).Right(16f, 74f, 130f, 50f);
         var claimButton = claim.SceneObject.AddComponent<AsyncButton>();
         claimButton.button = claim;
-        claimButton.mainGroup = claim.GetComponentInChildren<Label>()!.SceneObject;
+        var claimLabel = claim.GetComponentInChildren<Label>()!;
+        // The offer rows' size, so the longer translations fit the narrow button.
+        claimLabel.fontSize = theme.FontSize - 4f;
+        claimButton.mainGroup = claimLabel.SceneObject;
         var spinner = ProgrammeLook.ButtonSpinner(claim.SceneObject, 47f, 7f, 36f);
         claimButton.loadingGroup = spinner.SceneObject;
         spinner.SceneObject.SetActive(false);
