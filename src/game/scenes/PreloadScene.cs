@@ -1,5 +1,6 @@
 using Engine;
 using GAME.Audio;
+using GAME.FPS;
 using GAME.Global;
 
 namespace GAME;
@@ -25,5 +26,8 @@ public static class PreloadScene
         kept.AddComponent<ProgrammeStarter>();
 
         new SceneObject("Preload Init").AddComponent<PreloadSceneInitSystem>();
+
+        // A developer aid: the frame-rate label shows only with the "showFps" setting (KW_SHOW_FPS).
+        new SceneObject("FPS Display").AddComponent<FPSDisplay>().show = Engine.Settings.GetBool("showFps");
     }
 }
