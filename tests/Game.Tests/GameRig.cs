@@ -58,9 +58,14 @@ public sealed class GameRig : IDisposable
             }
             else
             {
-                field.SetValue(null, field.FieldType.IsValueType || field.FieldType.GetConstructor(Type.EmptyTypes) is null
-                    ? (field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null)
-                    : Activator.CreateInstance(field.FieldType));
+                // Value types to their default, lists and settings assets to fresh ones; scene references to none (a
+                // new component or scene object here would be a detached or stray one).
+                var type = field.FieldType;
+                field.SetValue(null, type.IsValueType
+                    ? Activator.CreateInstance(type)
+                    : (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) || typeof(Asset).IsAssignableFrom(type)
+                        ? Activator.CreateInstance(type)
+                        : null);
             }
         }
         Settings.Dev = new DevSettings();

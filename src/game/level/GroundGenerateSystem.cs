@@ -1,8 +1,57 @@
+using System.Numerics;
 using Engine;
+using GAME.Global;
 
 namespace GAME.Level;
 
-/// <summary>Not built yet.</summary>
+/// <summary>Puts a random ground under the road and, for a forest or winter ground, a row of trees on both sides.</summary>
 public sealed class GroundGenerateSystem : Behaviour
 {
+    public const float GroundHeight = 1.1f;
+    public const int TreeCount = 30;
+    public const string ForestName = "Forest";
+    public const string WinterName = "Winter";
+
+    protected override void OnEnable() => Events.Level.GenerateLevel += GenerateGround;
+
+    protected override void OnDisable() => Events.Level.GenerateLevel -= GenerateGround;
+
+    public void GenerateGround()
+    {
+        var refs = Refs.ground;
+        if (refs == null || refs.grounds.Count == 0)
+        {
+            Log.Warning("No ground templates; the road has no ground.");
+            return;
+        }
+        var template = refs.grounds[Random.Shared.Next(refs.grounds.Count)];
+        var ground = Objects.Instantiate(template, new Vector3(0f, GroundHeight, 0f), Quaternion.Identity);
+        if (ground.Name.Contains(ForestName, StringComparison.Ordinal))
+        {
+            PlantTrees(refs.trees);
+        }
+        else if (ground.Name.Contains(WinterName, StringComparison.Ordinal))
+        {
+            PlantTrees(refs.winterTrees);
+        }
+    }
+
+    private static void PlantTrees(List<SceneObject> trees)
+    {
+        if (trees.Count == 0)
+        {
+            Log.Warning("The ground wants trees but has no tree templates.");
+            return;
+        }
+        for (var n = 0; n > -TreeCount; n--)
+        {
+            // The side first, then how far out, then how far along.
+            var z = Random.Shared.Next(2) == 1 ? Range(1.5f, 3f) : Range(-3f, -1.5f);
+            var x = n * Range(2f, 3f);
+            var tree = trees[Random.Shared.Next(trees.Count)];
+            Objects.Instantiate(tree, new Vector3(x, GroundHeight, z), Quaternion.Identity);
+        }
+    }
+
+    private static float Range(float min, float max) => min + (float)Random.Shared.NextDouble() * (max - min);
 }

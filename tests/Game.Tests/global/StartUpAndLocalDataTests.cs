@@ -29,7 +29,7 @@ public sealed class StartUpAndLocalDataTests
         using var rig = new GameRig();
         rig.StartGame();
         var temp = Datas.Temp;
-        temp.level.coins = 77;
+        var level = temp.level;
         var before = Objects.Find("Level Systems");
         var showHandlers = Events.Views.ShowView!.GetInvocationList().Length;
         var inits = 0;
@@ -38,8 +38,9 @@ public sealed class StartUpAndLocalDataTests
         Events.RestartScene!();
         rig.Host.Step(3);
 
+        // The same records: the level start resets and reloads their per-level fields, it does not replace them.
         Assert.Same(temp, Datas.Temp);
-        Assert.Equal(77, Datas.Temp.level.coins);
+        Assert.Same(level, Datas.Temp.level);
         Assert.False(before!.IsAlive);
         Assert.NotNull(Objects.Find("Level Systems"));
         Assert.Equal(1, inits);
