@@ -2,15 +2,16 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using GAME;
+using GAME.Global;
 
 namespace Bench;
 
 /// <summary>
-/// The headless frame of the game's road scene (200 running crowd members with kinematic bodies and trigger capsules,
-/// 50 trigger obstacles and gates, four virtual cameras behind a brain, fog and renderers) against the empty frame, in
-/// one process. Each side gets a fresh runtime, a long warm-up (the crowd laps the road, so every list and table has
-/// grown), then timed windows of frames of 1/60 s; the two sides alternate over the rounds so machine noise falls on
-/// both. Reported per frame: time, bytes allocated, collections.
+/// The headless frame of the game scene on its first level (the road with its blocks, animated obstacles, neutral and
+/// enemy characters with their triggers, ground and trees, the camera rig and every system of the level) against the
+/// empty frame, in one process. Each side gets a fresh runtime, a long warm-up, then timed windows of frames of 1/60 s;
+/// the two sides alternate over the rounds so machine noise falls on both. Reported per frame: time, bytes allocated,
+/// collections.
 /// Run: dotnet run -c Release --project bench/Bench -- road [frames per window] [rounds]
 /// </summary>
 public static class RoadFrameBench
@@ -44,23 +45,26 @@ public static class RoadFrameBench
         Console.WriteLine("| frame | ms per frame | ratio to empty | B per frame | gen0/gen1/gen2 per window |");
         Console.WriteLine("|---|---|---|---|---|");
         Console.WriteLine(Row("empty (baseline)", e, 1.0));
-        Console.WriteLine(Row("road: 200 runners, 50 obstacles, 4 virtual cameras", r, r.Ms / e.Ms));
+        Console.WriteLine(Row("game scene, level 1", r, r.Ms / e.Ms));
         return 0;
     }
 
-    private readonly record struct Window(double Ms, double Bytes, int Gen0, int Gen1, int Gen2, int Contacts);
+    private readonly record struct Window(double Ms, double Bytes, int Gen0, int Gen1, int Gen2);
 
     private static Window Measure(bool withRoad, int frames)
     {
         using var host = new HeadlessHost();
-        PreviewCrowd? crowd = null;
         if (withRoad)
         {
-            Scenes.Register("Road", _ => crowd = RoadPreview.Build());
+            // The game scene with the preload scene's data holder beside it, without the preload's programme start.
+            Scenes.Register("Road", scene =>
+            {
+                new SceneObject("Game Systems").AddComponent<Datas>();
+                GameScene.Build(scene);
+            });
             Scenes.Load("Road");
         }
         host.Step(WarmUpFrames, Delta);
-        var contactsBefore = crowd?.Contacts ?? 0;
         var g0 = GC.CollectionCount(0);
         var g1 = GC.CollectionCount(1);
         var g2 = GC.CollectionCount(2);
@@ -74,16 +78,15 @@ public static class RoadFrameBench
             (double)allocated / frames,
             GC.CollectionCount(0) - g0,
             GC.CollectionCount(1) - g1,
-            GC.CollectionCount(2) - g2,
-            (crowd?.Contacts ?? 0) - contactsBefore);
+            GC.CollectionCount(2) - g2);
         if (host.Exceptions.Count > 0)
         {
             throw new InvalidOperationException("The frames threw: " + host.Exceptions[0].Message);
         }
         Console.WriteLine(string.Format(
             CultureInfo.InvariantCulture,
-            "{0}: {1:0.0000} ms/frame, {2:0.0} B/frame, gen0 {3}, trigger contacts {4}",
-            withRoad ? "road " : "empty", window.Ms, window.Bytes, window.Gen0, window.Contacts));
+            "{0}: {1:0.0000} ms/frame, {2:0.0} B/frame, gen0 {3}",
+            withRoad ? "road " : "empty", window.Ms, window.Bytes, window.Gen0));
         return window;
     }
 

@@ -17,8 +17,5 @@ public static class GameContent
         FightContent.Build(init);
         ScreensContent.Build(init);
         GameClips.Build(init);
-
-        // Until the road and the characters build their own content the scene shows the road preview.
-        RoadPreview.Build();
     }
 }
