@@ -23,17 +23,17 @@ public sealed class CharactersSettings : Asset
     public float friendlyBaseHealth = 100f;
     public float friendlyBaseDamage = 20f;
     public float friendlyBaseAttackDelay = 0.6f;
-    public float blotScaleMinForBoss = 1.6f;
-    public float blotScaleMaxForBoss = 2.2f;
-    public float blotScaleMinNormal = 0.6f;
-    public float blotScaleMaxNormal = 0.9f;
-    public int blobsNum = 5;
-    public float blobScaleMinForBoss = 0.35f;
-    public float blobScaleMaxForBoss = 0.5f;
-    public float blobScaleMinNormal = 0.12f;
-    public float blobScaleMaxNormal = 0.2f;
-    public float blobExplosionPower = 3f;
-    public float blobExplosionRadius = 1.5f;
+    public float blotScaleMinForBoss = 2f;
+    public float blotScaleMaxForBoss = 2.8f;
+    public float blotScaleMinNormal = 0.9f;
+    public float blotScaleMaxNormal = 1.3f;
+    public int blobsNum = 6;
+    public float blobScaleMinForBoss = 1.8f;
+    public float blobScaleMaxForBoss = 2.4f;
+    public float blobScaleMinNormal = 1f;
+    public float blobScaleMaxNormal = 1.4f;
+    public float blobExplosionPower = 4.5f;
+    public float blobExplosionRadius = 2f;
     public float blobExplosionUpwardModifier = 1f;
 
     // Charges and rush.
@@ -41,7 +41,7 @@ public sealed class CharactersSettings : Asset
     public float enemyChargeSpeed = 2f;
     public float chargeContactDistance = 0.35f;
     public float rushDuration = 3f;
-    public float windEffectDistance = 4f;
+    public float windEffectDistance = 10f;
     public float playerSpeed = 1f;
     public float characterRushSpeed = 2f;
     public float characterBaseSpeed = 1f;
