@@ -8,14 +8,19 @@ namespace Bench;
 /// One whole headless frame: 1,000 behaviours updating, 1,000 routines waiting on timed waits, a canvas tree of 200
 /// elements under a moving pointer, spread over <see cref="Objects"/> scene objects (the rest idle), and each of the three
 /// parts alone. The baseline is the empty frame measured in the same run. Allocated bytes per frame must be 0 in the
-/// steady state.
+/// steady state. The "Drawn" cases run frames as the window host does (nothing but input between frames, a drawing
+/// phase that takes the canvases' draw list); their "TwoWalks" twins walk the canvases again for drawing, as the window
+/// host did before drawing and hit-testing shared one walk.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 5, iterationCount: 20)]
 public class FrameBench
 {
+    private readonly CanvasDrawList ownList = new();
     private HeadlessHost host = null!;
     private int frame;
+    private bool drawShared;
+    private float drawnAlpha;
 
     [Params(100, 1_000, 10_000)]
     public int Objects { get; set; }
@@ -39,8 +44,19 @@ public class FrameBench
     [GlobalSetup(Target = nameof(CanvasOnly))]
     public void SetupCanvas() => Setup(updates: false, routines: false, canvas: true);
 
+    [GlobalSetup(Targets = new[] { nameof(LoadedFrameDrawn), nameof(LoadedFrameDrawnTwoWalks) })]
+    public void SetupLoadedDrawn() => SetupDrawn(updates: true, routines: true);
+
+    [GlobalSetup(Targets = new[] { nameof(CanvasDrawn), nameof(CanvasDrawnTwoWalks) })]
+    public void SetupCanvasDrawn() => SetupDrawn(updates: false, routines: false);
+
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup()
+    {
+        Runtime.Drawing = null;
+        ownList.Clear();
+        host.Dispose();
+    }
 
     [Benchmark(Baseline = true)]
     public void EmptyFrame() => Step();
@@ -57,6 +73,19 @@ public class FrameBench
 
     [Benchmark]
     public void CanvasOnly() => Step();
+
+    // As the window host runs frames: the loaded frame and the canvas alone, each drawn.
+    [Benchmark]
+    public void LoadedFrameDrawn() => StepDrawn(shared: true);
+
+    [Benchmark]
+    public void LoadedFrameDrawnTwoWalks() => StepDrawn(shared: false);
+
+    [Benchmark]
+    public void CanvasDrawn() => StepDrawn(shared: true);
+
+    [Benchmark]
+    public void CanvasDrawnTwoWalks() => StepDrawn(shared: false);
 
     private void Setup(bool updates, bool routines, bool canvas)
     {
@@ -79,6 +108,49 @@ public class FrameBench
             BuildCanvas();
         }
         host.Step(10);
+    }
+
+    private void SetupDrawn(bool updates, bool routines)
+    {
+        Setup(updates, routines, canvas: true);
+        Runtime.Drawing = Draw;
+        for (var i = 0; i < 10; i++)
+        {
+            StepDrawn(shared: true);
+            StepDrawn(shared: false);
+        }
+    }
+
+    // The headless part of the window host's canvas drawing: the list it draws from, each item read once.
+    private void Draw()
+    {
+        CanvasDrawList list;
+        if (drawShared)
+        {
+            list = CanvasWalk.Current;
+        }
+        else
+        {
+            ownList.Build();
+            list = ownList;
+        }
+        var items = list.Items;
+        var alpha = 0f;
+        for (var i = 0; i < items.Count; i++)
+        {
+            alpha += items[i].Alpha;
+        }
+        drawnAlpha = alpha;
+    }
+
+    // The window host's loop: input fed, then one frame; nothing else runs between frames.
+    private void StepDrawn(bool shared)
+    {
+        drawShared = shared;
+        var angle = (frame++ % 360) * (MathF.PI / 180f);
+        Input.MovePointer(new Vector2(270f + 200f * MathF.Cos(angle), 480f + 300f * MathF.Sin(angle)));
+        host.Clock.Advance(HeadlessHost.DefaultDelta);
+        Runtime.Frame(HeadlessHost.DefaultDelta);
     }
 
     private void Step()

@@ -9,7 +9,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws the live canvases over the 3D scene: the engine's <see cref="CanvasDrawList"/> item by item, each with the mapping,
 /// colour and clip the list gives (what to draw and in which order is decided there, once, for drawing and hit-testing
-/// alike). Text is drawn from the labels' own layout, placed with the same advances the layout measured with. Called once
+/// alike: the frame's walk, which the next frame's hit tests reuse while nothing changed). Text is drawn from the labels' own layout, placed with the same advances the layout measured with. Called once
 /// per frame in the drawing phase; allocates nothing once its textures and fonts are loaded.
 /// </summary>
 internal sealed class CanvasDrawer : IDisposable
@@ -24,7 +24,6 @@ internal sealed class CanvasDrawer : IDisposable
     private readonly FontCache? bold;
     private readonly FontTextMeasurer measurer;
     private readonly TextureCache textures = new();
-    private readonly CanvasDrawList list = new();
     private readonly CaretBlink blink = new();
     private readonly RectF[] sliceSources = new RectF[NineSlice.MaxPieces];
     private readonly RectF[] sliceDests = new RectF[NineSlice.MaxPieces];
@@ -38,6 +37,7 @@ internal sealed class CanvasDrawer : IDisposable
     private double now;
     private InputField? focused;
     private Texture2D particleSprite;
+    private CanvasDrawList list = new();
 
     /// <param name="regular">The text font, shared with the other overlays (not disposed here).</param>
     /// <param name="bold">The bold face, owned by the drawer; null draws bold text thickened instead.</param>
@@ -51,14 +51,14 @@ internal sealed class CanvasDrawer : IDisposable
     /// <summary>The metrics to hand to the UI's text layout while this drawer draws.</summary>
     public ITextMeasurer Measurer => measurer;
 
-    /// <summary>Walks the canvases for this frame's drawing; once per frame, before the scene (world canvases draw in it).</summary>
+    /// <summary>Takes the frame's canvas walk for drawing; once per frame, before the scene (world canvases draw in it).</summary>
     public void Prepare(int width, int height)
     {
         windowWidth = width;
         windowHeight = height;
         now = Raylib.GetTime();
         focused = EventSystem.FocusedInput;
-        list.Build();
+        list = CanvasWalk.Current;
     }
 
     /// <summary>

@@ -30,6 +30,8 @@ internal static class PhysicsWorld
 
     public static int ColliderCount => colliders.Count;
 
+    public static int BodyCount => bodies.Count;
+
     public static IReadOnlyList<Collider> Colliders => colliders;
 
     public static void Add(Collider c)

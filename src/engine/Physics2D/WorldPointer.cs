@@ -27,7 +27,12 @@ public static class WorldPointer
     public static SceneObject? Pressed => pressTarget;
 
     /// <summary>The collider under a window pixel through the main camera, unless UI at or above <see cref="SortingOrder"/> covers it.</summary>
-    public static Collider2D? RaycastAt(Vector2 windowPixel) => Hit(windowPixel, out var hit) ? hit.Collider : null;
+    public static Collider2D? RaycastAt(Vector2 windowPixel)
+    {
+        // Called from anywhere: the canvases over the world are walked as they stand now.
+        CanvasWalk.MayHaveChanged();
+        return Hit(windowPixel, out var hit) ? hit.Collider : null;
+    }
 
     /// <summary>
     /// Whether a collider under <paramref name="windowPixel"/> covers a canvas of <paramref name="canvasOrder"/>: the event
@@ -125,7 +130,7 @@ public static class WorldPointer
         {
             return false;
         }
-        var graphic = EventSystem.RaycastAt(window);
+        var graphic = EventSystem.RaycastShared(window);
         if (graphic != null && (graphic.Canvas?.sortingOrder ?? 0) >= SortingOrder)
         {
             return false;
@@ -164,6 +169,8 @@ public static class WorldPointer
     private static void Send<T>(SceneObject target, Action<T, WorldPointerEventData> call)
         where T : class
     {
+        // A handler may change the canvases the next press or release of this frame is tested against.
+        CanvasWalk.MayHaveChanged();
         var components = target.components;
         for (var i = 0; i < components.Count; i++)
         {

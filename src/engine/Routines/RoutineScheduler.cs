@@ -147,6 +147,12 @@ internal static class RoutineScheduler
     /// <summary>Resumes the routines waiting for a fixed step; once per fixed step.</summary>
     public static void RunFixedPass() => RunQueue(fixedStep, fixedDue);
 
+    /// <summary>True when some routine waits for the end of the frame (or did, and was stopped since).</summary>
+    public static bool HasEndOfFrameWaits => endOfFrame.Count > 0;
+
+    /// <summary>True when some routine waits for a fixed step (or did, and was stopped since).</summary>
+    public static bool HasFixedStepWaits => fixedStep.Count > 0;
+
     public static void Reset()
     {
         nextFrame.Clear();

@@ -6,3 +6,5 @@ using System.Runtime.CompilerServices;
 // attaching the clipboard and the text measurer) is internal: the window host and the headless host beside it reach
 // it, game code cannot.
 [assembly: InternalsVisibleTo("Engine.Desktop")]
+// The frame benchmark runs frames and draws as the window host does.
+[assembly: InternalsVisibleTo("Bench")]

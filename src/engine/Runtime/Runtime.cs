@@ -161,6 +161,7 @@ public static class Runtime
         Time.Reset(clock);
         Screen.ResetState();
         Canvas.ResetState();
+        CanvasWalk.ResetState();
         EventSystem.ResetState();
         Camera.ResetState();
         Light.ResetState();
@@ -193,6 +194,9 @@ public static class Runtime
     private static void RunFixedSteps()
     {
         Phase = FramePhase.FixedStep;
+        // With nothing to run (no fixed updates, bodies, colliders or waits) a step changes nothing the canvases show.
+        var idle = Lifecycle.FixedUpdateList.Count == 0 && PhysicsWorld.ColliderCount == 0 && PhysicsWorld.BodyCount == 0
+            && !RoutineScheduler.HasFixedStepWaits;
         var steps = 0;
         for (; steps < MaximumFixedStepsPerFrame && Time.TryBeginFixedStep(); steps++)
         {
@@ -206,6 +210,10 @@ public static class Runtime
             {
                 Time.EndFixedStep();
             }
+        }
+        if (steps > 0 && !idle)
+        {
+            CanvasWalk.MayHaveChanged();
         }
         if (steps == MaximumFixedStepsPerFrame)
         {
@@ -236,6 +244,8 @@ public static class Runtime
     private static void RunDrawing()
     {
         Phase = FramePhase.Drawing;
+        // The update and late-update phases ran game code: drawing walks the canvases anew.
+        CanvasWalk.MayHaveChanged();
         var drawing = Drawing;
         if (drawing != null)
         {
@@ -247,6 +257,10 @@ public static class Runtime
             {
                 Log.Exception(e);
             }
+        }
+        if (RoutineScheduler.HasEndOfFrameWaits)
+        {
+            CanvasWalk.MayHaveChanged();
         }
         RoutineScheduler.RunEndOfFramePass();
     }
@@ -267,12 +281,14 @@ public static class Runtime
             {
                 return;
             }
+            CanvasWalk.MayHaveChanged();
         }
         Log.Error("Destroys and scene loads kept asking for more at the end of the frame; the rest waits for the next frame.");
     }
 
     private static void Broadcast(ApplicationCallback callback, bool value)
     {
+        CanvasWalk.MayHaveChanged();
         var behaviours = ListPool<Behaviour>.Rent();
         var objects = ListPool<SceneObject>.Rent();
         try

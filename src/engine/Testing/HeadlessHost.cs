@@ -83,6 +83,8 @@ public sealed class HeadlessHost : IDisposable
             throw new InvalidOperationException("The application is paused: a device runs no frames until SendPause(false).");
         }
         Clock.Advance(dt);
+        // The caller may have changed the canvases since the last frame.
+        CanvasWalk.MayHaveChanged();
         Runtime.Frame(dt);
     }
 

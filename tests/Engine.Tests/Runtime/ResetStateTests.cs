@@ -50,6 +50,7 @@ public sealed class ResetStateTests : UITest
         Host.SendPause(true);
         Host.SendPause(false);
         Make("Unstarted");
+        Assert.NotEmpty(CanvasWalk.Current.Items);
 
         Runtime.Initialize(Host.Options);
         Take();
@@ -67,6 +68,7 @@ public sealed class ResetStateTests : UITest
         Assert.Equal(0, Tweens.ActiveCount);
         Assert.Null(DeviceServices.UrlOpener);
         Assert.Null(Camera.Main);
+        Assert.Empty(CanvasWalk.Current.Items);
         Assert.Equal((null, null, null, null, false), (EventSystem.Pressed, EventSystem.Hovered, EventSystem.Dragged, EventSystem.FocusedInput, EventSystem.IsPointerOverUI));
         Assert.Equal(0, RoutineScheduler.ActiveCount);
         Assert.Empty(Templates.Paths);

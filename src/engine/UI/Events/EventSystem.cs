@@ -5,9 +5,10 @@ namespace Engine;
 /// <summary>
 /// Turns the pointer into UI events. Run once per frame by the runtime at the start of the update phase (after input,
 /// before Start and Update): hit-tests the pointer against the canvases' draw list (<see cref="CanvasDrawList"/>: what is
-/// drawn on top is hit first), sends enter and exit, down, up, click, drag and scroll to the first object up the hit's
-/// parent chain with an enabled handler for the event (every such handler on that object gets it), then feeds typing to
-/// the focused input field. A handler's exception is logged and the others still run. Allocates nothing per frame.
+/// drawn on top is hit first; the frame's walk, shared with drawing and walked again after any handler ran), sends enter
+/// and exit, down, up, click, drag and scroll to the first object up the hit's parent chain with an enabled handler for
+/// the event (every such handler on that object gets it), then feeds typing to the focused input field. A handler's
+/// exception is logged and the others still run. Allocates nothing per frame.
 /// </summary>
 public static class EventSystem
 {
@@ -20,7 +21,6 @@ public static class EventSystem
     private static readonly PointerEventData data = new();
     private static readonly List<SceneObject> entered = new();
     private static readonly List<SceneObject> chain = new();
-    private static readonly CanvasDrawList walk = new();
 
     private static Graphic? hit;
     private static Canvas? hitCanvas;
@@ -58,8 +58,21 @@ public static class EventSystem
     /// <summary>The pointer as the handlers saw it last.</summary>
     public static PointerEventData Pointer => data;
 
-    /// <summary>The topmost raycast target under a window pixel, or null; respects masks, canvas groups and disabled canvases.</summary>
-    public static Graphic? RaycastAt(Vector2 windowPixel) => Raycast(windowPixel, out _);
+    /// <summary>
+    /// The topmost raycast target under a window pixel, or null; respects masks, canvas groups and disabled canvases. The
+    /// canvases are walked as they stand now, whatever the caller changed before.
+    /// </summary>
+    public static Graphic? RaycastAt(Vector2 windowPixel)
+    {
+        CanvasWalk.MayHaveChanged();
+        return Raycast(windowPixel, out _);
+    }
+
+    /// <summary>
+    /// <see cref="RaycastAt"/> for the engine's own pointer passes, which mark their handlers themselves: the frame's walk
+    /// unless something was marked since.
+    /// </summary>
+    internal static Graphic? RaycastShared(Vector2 windowPixel) => Raycast(windowPixel, out _);
 
     /// <summary>
     /// Gives the focus to <paramref name="field"/> (null: to nothing). The field that had it ends its editing first.
@@ -336,9 +349,8 @@ public static class EventSystem
 
     private static Graphic? Raycast(Vector2 window, out Canvas? canvas)
     {
-        walk.Build();
         // A 2D world layer sorted above the canvas hit covers it.
-        if (walk.TryRaycast(window, out var item) && !WorldPointer.Covers(item.Canvas.sortingOrder, window))
+        if (CanvasWalk.Current.TryRaycast(window, out var item) && !WorldPointer.Covers(item.Canvas.sortingOrder, window))
         {
             canvas = item.Canvas;
             return item.Graphic;
@@ -395,6 +407,8 @@ public static class EventSystem
         {
             return;
         }
+        // A handler may change what the next hit test of this frame must see.
+        CanvasWalk.MayHaveChanged();
         var components = target.components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -419,6 +433,7 @@ public static class EventSystem
 
     private static void Guard(InputField field, Action<InputField> action)
     {
+        CanvasWalk.MayHaveChanged();
         try
         {
             action(field);
@@ -432,7 +447,6 @@ public static class EventSystem
     /// <summary>Part of the runtime's reset.</summary>
     internal static void ResetState()
     {
-        walk.Clear();
         entered.Clear();
         chain.Clear();
         hit = null;

@@ -47,8 +47,14 @@ public static class Screen
     /// <summary>Sets the window size in pixels.</summary>
     internal static void SetSize(int newWidth, int newHeight)
     {
+        var oldWidth = width;
+        var oldHeight = height;
         Width = newWidth;
         Height = newHeight;
+        if (width != oldWidth || height != oldHeight)
+        {
+            CanvasWalk.MayHaveChanged();
+        }
     }
 
     /// <summary>Sets the safe area the host reports, in the form of <see cref="SafeArea"/> (window pixels, origin at the
@@ -61,7 +67,11 @@ public static class Screen
             Log.Warning("Ignoring a safe area that is not a finite rectangle: " + a);
             return;
         }
-        safeAreaOverride = area;
+        if (area != safeAreaOverride)
+        {
+            safeAreaOverride = area;
+            CanvasWalk.MayHaveChanged();
+        }
     }
 
     /// <summary>Part of the runtime's reset.</summary>
