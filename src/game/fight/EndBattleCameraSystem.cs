@@ -42,14 +42,11 @@ public sealed class EndBattleCameraSystem : Behaviour
         }
     }
 
-    // The place's rotation comes along: the end cameras have no target to look at, the places face the castle.
     private static void Place(VirtualCamera? camera, Transform? place)
     {
-        if (camera == null || place == null)
+        if (camera != null && place != null)
         {
-            return;
+            camera.Transform.Position = place.Position;
         }
-        camera.Transform.Position = place.Position;
-        camera.Transform.Rotation = place.Rotation;
     }
 }

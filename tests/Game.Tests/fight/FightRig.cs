@@ -95,9 +95,9 @@ internal sealed class FightRig : IDisposable
     }
 
     /// <summary>A group member with its record, listed as the crowd lists a joined member.</summary>
-    public CharactersRefs Member(int id, Vector3 at, float health = 100f, float damage = 20f, float attackDelay = 0.5f)
+    public CharactersRefs Member(int id, Vector3 at, float health = 100f, float damage = 20f, float attackDelay = 0.5f, bool realAnimations = false)
     {
-        var member = Character("Member " + id, Tags.Friend, id, at);
+        var member = Character("Member " + id, Tags.Friend, id, at, realAnimations);
         var data = new CharactersData(id) { health = health, damage = damage, attackDelay = attackDelay };
         Refs.charactersUnderControl.Add(member);
         Refs.friendlyCharacters.Add(member);
@@ -117,12 +117,16 @@ internal sealed class FightRig : IDisposable
         return enemy;
     }
 
-    public CharactersRefs Character(string name, string tag, int id, Vector3 at)
+    public CharactersRefs Character(string name, string tag, int id, Vector3 at, bool realAnimations = false)
     {
         var character = CharacterFactory.Create(name, tag, Color.White);
         character.id = id;
         character.Transform.Position = at;
-        character.charAnimator!.Controller = Controller;
+        if (!realAnimations)
+        {
+            // No clips: no animation event fires unless a test calls it.
+            character.charAnimator!.Controller = Controller;
+        }
         if (character.GetComponent<AnimationEventCatcher>() == null)
         {
             character.SceneObject.AddComponent<AnimationEventCatcher>();
