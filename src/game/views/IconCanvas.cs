@@ -32,25 +32,37 @@ public sealed class IconCanvas
     public IconCanvas Fill(Func<Vector2, float> distance, Color color)
     {
         var scale = 1f / System.Math.Max(width, height);
+        // Farther than this from the edge, a pixel is wholly in or out: no need to sample it.
+        var reach = 0.75f * scale;
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
             {
-                var inside = 0;
-                for (var sy = 0; sy < Samples; sy++)
+                var centre = distance(new Vector2((x + 0.5f) * scale, (y + 0.5f) * scale));
+                if (centre > reach)
                 {
-                    for (var sx = 0; sx < Samples; sx++)
+                    continue;
+                }
+                var coverage = 1f;
+                if (centre > -reach)
+                {
+                    var inside = 0;
+                    for (var sy = 0; sy < Samples; sy++)
                     {
-                        var p = new Vector2((x + (sx + 0.5f) / Samples) * scale, (y + (sy + 0.5f) / Samples) * scale);
-                        if (distance(p) <= 0f)
+                        for (var sx = 0; sx < Samples; sx++)
                         {
-                            inside++;
+                            var p = new Vector2((x + (sx + 0.5f) / Samples) * scale, (y + (sy + 0.5f) / Samples) * scale);
+                            if (distance(p) <= 0f)
+                            {
+                                inside++;
+                            }
                         }
                     }
+                    coverage = inside / (float)(Samples * Samples);
                 }
-                if (inside > 0)
+                if (coverage > 0f)
                 {
-                    Blend((y * width + x) * 4, color, color.a * inside / (float)(Samples * Samples));
+                    Blend((y * width + x) * 4, color, color.a * coverage);
                 }
             }
         }

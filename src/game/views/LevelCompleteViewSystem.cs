@@ -137,23 +137,23 @@ public sealed class LevelCompleteViewSystem : Behaviour
         screen?.continueButtonView?.Show();
     }
 
-    public void RewardClicked()
+    public void RewardClicked() => Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(RewardAnswered);
+
+    /// <summary>The advert's answer: watched to the end, three times the coins are paid, once.</summary>
+    public void RewardAnswered(bool watched)
     {
-        Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(watched =>
+        if (!watched || !IsAlive || rewardLooked || leaving)
         {
-            if (!watched || !IsAlive || rewardLooked || leaving)
-            {
-                return;
-            }
-            var level = Datas.Temp.level;
-            level.coins += Tripled(level);
-            SetText(screen?.upperCoinText, Digits(level.coins));
-            Prefs.SetInt(PreferenceConsts.Coins, level.coins);
-            screen?.rewardButton?.SceneObject.SetActive(false);
-            SetText(screen?.continueButtonText, Continue);
-            rewardLooked = true;
-            Quillmarsh.IncrementQuest("Watch_Rewarded_Video", 1);
-        });
+            return;
+        }
+        var level = Datas.Temp.level;
+        level.coins += Tripled(level);
+        SetText(screen?.upperCoinText, Digits(level.coins));
+        Prefs.SetInt(PreferenceConsts.Coins, level.coins);
+        screen?.rewardButton?.SceneObject.SetActive(false);
+        SetText(screen?.continueButtonText, Continue);
+        rewardLooked = true;
+        Quillmarsh.IncrementQuest("Watch_Rewarded_Video", 1);
     }
 
     public void ContinueClicked()

@@ -141,18 +141,7 @@ public sealed class LevelMainScreenViewSystem : Behaviour
         }
         else
         {
-            Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(watched =>
-            {
-                if (!watched || !IsAlive)
-                {
-                    return;
-                }
-                var now = Datas.Temp.level;
-                now.weaponLevel++;
-                Prefs.SetInt(PreferenceConsts.WeaponLevel, now.weaponLevel);
-                RaiseDamage(now);
-                Events.Views.UpdateView?.Invoke(EnumView.MainScreen);
-            });
+            Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(WeaponAdvertAnswered);
         }
         PlayUpgradeSound(level);
         if (level.weaponLevel > 1)
@@ -178,18 +167,7 @@ public sealed class LevelMainScreenViewSystem : Behaviour
         }
         else
         {
-            Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(watched =>
-            {
-                if (!watched || !IsAlive)
-                {
-                    return;
-                }
-                var now = Datas.Temp.level;
-                now.shieldLevel++;
-                Prefs.SetInt(PreferenceConsts.ShieldLevel, now.shieldLevel);
-                RaiseHealth(now);
-                Events.Views.UpdateView?.Invoke(EnumView.MainScreen);
-            });
+            Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(ShieldAdvertAnswered);
         }
         PlayUpgradeSound(level);
         Events.Views.UpdateView?.Invoke(EnumView.MainScreen);
@@ -214,19 +192,50 @@ public sealed class LevelMainScreenViewSystem : Behaviour
         }
         else
         {
-            Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(watched =>
-            {
-                if (!watched || !IsAlive)
-                {
-                    return;
-                }
-                var now = Datas.Temp.level;
-                now.coinsLevel++;
-                Prefs.SetInt(PreferenceConsts.CoinsLevel, now.coinsLevel);
-                Events.Views.UpdateView?.Invoke(EnumView.MainScreen);
-            });
+            Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(CoinsAdvertAnswered);
         }
         PlayUpgradeSound(level);
+        Events.Views.UpdateView?.Invoke(EnumView.MainScreen);
+    }
+
+    /// <summary>The answer of a free weapon step's advert: watched to the end, the weapon goes up a level.</summary>
+    public void WeaponAdvertAnswered(bool watched)
+    {
+        if (!watched || !IsAlive)
+        {
+            return;
+        }
+        var level = Datas.Temp.level;
+        level.weaponLevel++;
+        Prefs.SetInt(PreferenceConsts.WeaponLevel, level.weaponLevel);
+        RaiseDamage(level);
+        Events.Views.UpdateView?.Invoke(EnumView.MainScreen);
+    }
+
+    /// <summary>The answer of a free shield step's advert: watched to the end, the shield goes up a level.</summary>
+    public void ShieldAdvertAnswered(bool watched)
+    {
+        if (!watched || !IsAlive)
+        {
+            return;
+        }
+        var level = Datas.Temp.level;
+        level.shieldLevel++;
+        Prefs.SetInt(PreferenceConsts.ShieldLevel, level.shieldLevel);
+        RaiseHealth(level);
+        Events.Views.UpdateView?.Invoke(EnumView.MainScreen);
+    }
+
+    /// <summary>The answer of a free coins step's advert: watched to the end, the coins upgrade goes up a level.</summary>
+    public void CoinsAdvertAnswered(bool watched)
+    {
+        if (!watched || !IsAlive)
+        {
+            return;
+        }
+        var level = Datas.Temp.level;
+        level.coinsLevel++;
+        Prefs.SetInt(PreferenceConsts.CoinsLevel, level.coinsLevel);
         Events.Views.UpdateView?.Invoke(EnumView.MainScreen);
     }
 

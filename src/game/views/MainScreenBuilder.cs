@@ -63,7 +63,7 @@ public static class MainScreenBuilder
         var questsTile = Tile(quests, "Quests Button", ScreenArt.Trophy(), "QUESTS");
         questsTile.AddComponent<OpenProgressTrackerButton>();
         var badge = UIObject.Create<Image>("Badge", questsTile);
-        badge.sprite = ShapeTextures.Circle(64, ScreenLook.Advert, 5f, Color.White);
+        badge.sprite = ScreenArt.Disc(64, ScreenLook.Advert, 5f, Color.White);
         badge.raycastTarget = false;
         Anchor(badge, 1f, 0f, -26f, -8f, 34f, 34f);
         var mark = Text(badge.SceneObject, "!", 22f, TextAnchor.MiddleCenter, Color.White);
@@ -171,7 +171,7 @@ public static class MainScreenBuilder
     {
         var row = Plate(name + " Row", options, new Color(0.93f, 0.94f, 0.97f), 20f);
         row.PlaceAt(24f, y, 372f, 96f);
-        var disc = Picture("Icon Disc", row.SceneObject, ShapeTextures.Circle(128, Accent));
+        var disc = Picture("Icon Disc", row.SceneObject, ScreenArt.Disc(128, Accent));
         disc.PlaceAt(14f, 14f, 68f, 68f);
         Picture("Icon", disc.SceneObject, icon).PlaceAt(12f, 12f, 44f, 44f);
         Text(row.SceneObject, caption, 28f, TextAnchor.MiddleLeft, Look.TextColor).PlaceAt(96f, 0f, 150f, 96f);

@@ -9,7 +9,46 @@ public static class ScreenArt
     private static readonly Color Ink = new(0.17f, 0.19f, 0.25f);
     private static readonly Color White = Color.White;
 
-    public static Texture Coin(int size = 64) => new IconCanvas(size)
+    private static readonly Dictionary<string, Texture> made = new();
+
+    // Each picture is drawn once a run: the game scene is rebuilt at every level.
+    private static Texture Cached(string key, Func<Texture> make)
+    {
+        if (!made.TryGetValue(key, out var texture) || !texture.IsAlive)
+        {
+            texture = make();
+            made[key] = texture;
+        }
+        return texture;
+    }
+
+    /// <summary>A disc with a rim, as the toolkit draws them, made once a run.</summary>
+    public static Texture Disc(int diameter, Color fill, float rim = 0f, Color rimColor = default) =>
+        Cached(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Disc/{diameter}/{fill}/{rim}/{rimColor}"), () => ShapeTextures.Circle(diameter, fill, rim, rimColor));
+
+    public static Texture Coin(int size = 64) => Cached("Coin" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeCoin(size));
+    public static Texture Video(int size = 64) => Cached("Video" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeVideo(size));
+    public static Texture Gear(int size = 64) => Cached("Gear" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeGear(size));
+    public static Texture Restart(int size = 64) => Cached("Restart" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeRestart(size));
+    public static Texture Sword(int size = 96) => Cached("Sword" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeSword(size));
+    public static Texture Shield(int size = 96) => Cached("Shield" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeShield(size));
+    public static Texture CoinStack(int size = 96) => Cached("CoinStack" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeCoinStack(size));
+    public static Texture Close(int size = 48) => Cached("Close" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeClose(size));
+    public static Texture Back(int size = 48) => Cached("Back" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeBack(size));
+    public static Texture Hand(int size = 128) => Cached("Hand" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeHand(size));
+    public static Texture Switch(bool on) => Cached("Switch" + "/" + on.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeSwitch(on));
+    public static Texture Speaker(int size = 64) => Cached("Speaker" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeSpeaker(size));
+    public static Texture Vibration(int size = 64) => Cached("Vibration" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeVibration(size));
+    public static Texture Locked(int size = 96) => Cached("Locked" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeLocked(size));
+    public static Texture NoHat(int size = 96) => Cached("NoHat" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeNoHat(size));
+    public static Texture Trophy(int size = 96) => Cached("Trophy" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeTrophy(size));
+    public static Texture Wheel(int size = 96) => Cached("Wheel" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeWheel(size));
+    public static Texture ShopHat(int size = 96) => Cached("ShopHat" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeShopHat(size));
+    public static Texture Hat(string key, int index, int size = 96, Color? color = null) =>
+        Cached(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Hat/{key}/{index}/{size}/{color}"), () => MakeHat(key, index, size, color));
+    public static Texture Rays(int size = 256) => Cached("Rays" + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeRays(size));
+
+    private static Texture MakeCoin(int size = 64) => new IconCanvas(size)
         .Fill(Circle(0.5f, 0.5f, 0.48f), ScreenLook.GoldBorder)
         .Fill(Circle(0.5f, 0.47f, 0.42f), ScreenLook.Gold)
         .Fill(Ring(0.5f, 0.47f, 0.3f, 0.05f), ScreenLook.GoldBorder)
@@ -18,13 +57,13 @@ public static class ScreenArt
         .ToTexture("Coin");
 
     /// <summary>The advert mark: a film screen with a play sign.</summary>
-    public static Texture Video(int size = 64) => new IconCanvas(size)
+    private static Texture MakeVideo(int size = 64) => new IconCanvas(size)
         .Fill(Box(0.5f, 0.52f, 0.94f, 0.72f, 0.16f), ScreenLook.AdvertBorder)
         .Fill(Box(0.5f, 0.49f, 0.86f, 0.62f, 0.12f), ScreenLook.Advert)
         .Fill(Polygon(0.4f, 0.32f, 0.4f, 0.66f, 0.68f, 0.49f), White)
         .ToTexture("Video");
 
-    public static Texture Gear(int size = 64)
+    private static Texture MakeGear(int size = 64)
     {
         var teeth = Circle(0.5f, 0.5f, 0.33f);
         for (var i = 0; i < 8; i++)
@@ -36,14 +75,14 @@ public static class ScreenArt
     }
 
     /// <summary>A circular arrow.</summary>
-    public static Texture Restart(int size = 64)
+    private static Texture MakeRestart(int size = 64)
     {
         var arc = Cut(Ring(0.5f, 0.53f, 0.3f, 0.12f), Polygon(0.5f, 0.53f, 0.5f, 0f, 1f, 0f, 1f, 0.2f));
         var head = Polygon(0.42f, 0.06f, 0.66f, 0.23f, 0.42f, 0.4f);
         return new IconCanvas(size).Fill(Union(arc, head), White).ToTexture("Restart");
     }
 
-    public static Texture Sword(int size = 96)
+    private static Texture MakeSword(int size = 96)
     {
         var blade = Polygon(0.44f, 0.62f, 0.44f, 0.16f, 0.5f, 0.04f, 0.56f, 0.16f, 0.56f, 0.62f);
         var art = new IconCanvas(size)
@@ -55,7 +94,7 @@ public static class ScreenArt
         return art.ToTexture("Sword");
     }
 
-    public static Texture Shield(int size = 96)
+    private static Texture MakeShield(int size = 96)
     {
         var outer = Polygon(0.5f, 0.05f, 0.9f, 0.18f, 0.86f, 0.55f, 0.5f, 0.95f, 0.14f, 0.55f, 0.1f, 0.18f);
         var inner = Polygon(0.5f, 0.14f, 0.8f, 0.24f, 0.77f, 0.52f, 0.5f, 0.84f, 0.23f, 0.52f, 0.2f, 0.24f);
@@ -67,7 +106,7 @@ public static class ScreenArt
     }
 
     /// <summary>A small stack of coins: the coins upgrade.</summary>
-    public static Texture CoinStack(int size = 96)
+    private static Texture MakeCoinStack(int size = 96)
     {
         var art = new IconCanvas(size);
         for (var i = 0; i < 4; i++)
@@ -81,16 +120,16 @@ public static class ScreenArt
         return art.ToTexture("Coins");
     }
 
-    public static Texture Close(int size = 48) => new IconCanvas(size)
+    private static Texture MakeClose(int size = 48) => new IconCanvas(size)
         .Fill(Union(Line(0.25f, 0.25f, 0.75f, 0.75f, 0.14f), Line(0.75f, 0.25f, 0.25f, 0.75f, 0.14f)), White)
         .ToTexture("Close");
 
-    public static Texture Back(int size = 48) => new IconCanvas(size)
+    private static Texture MakeBack(int size = 48) => new IconCanvas(size)
         .Fill(Union(Line(0.58f, 0.2f, 0.3f, 0.5f, 0.14f), Line(0.3f, 0.5f, 0.58f, 0.8f, 0.14f)), White)
         .ToTexture("Back");
 
     /// <summary>A pointing hand, for the hold-and-drag hint.</summary>
-    public static Texture Hand(int size = 128)
+    private static Texture MakeHand(int size = 128)
     {
         var palm = Box(0.5f, 0.68f, 0.44f, 0.4f, 0.12f);
         var finger = Line(0.4f, 0.16f, 0.4f, 0.6f, 0.14f);
@@ -101,7 +140,7 @@ public static class ScreenArt
     }
 
     /// <summary>A rounded track with a knob: on (green, knob right) or off (grey, knob left).</summary>
-    public static Texture Switch(bool on)
+    private static Texture MakeSwitch(bool on)
     {
         var art = new IconCanvas(112, 60);
         // Units are of the longer side: the track is 1 x 0.536.
@@ -112,7 +151,7 @@ public static class ScreenArt
         return art.ToTexture(on ? "Switch On" : "Switch Off");
     }
 
-    public static Texture Speaker(int size = 64)
+    private static Texture MakeSpeaker(int size = 64)
     {
         var body = Union(Box(0.24f, 0.5f, 0.18f, 0.28f, 0.03f), Polygon(0.26f, 0.38f, 0.52f, 0.16f, 0.52f, 0.84f, 0.26f, 0.62f));
         var waves = Union(Cut(Ring(0.5f, 0.5f, 0.2f, 0.07f), Box(0.3f, 0.5f, 0.4f, 1f)), Cut(Ring(0.5f, 0.5f, 0.34f, 0.07f), Box(0.3f, 0.5f, 0.4f, 1f)));
@@ -120,7 +159,7 @@ public static class ScreenArt
     }
 
     /// <summary>A phone with shake marks.</summary>
-    public static Texture Vibration(int size = 64)
+    private static Texture MakeVibration(int size = 64)
     {
         var phone = Cut(Box(0.5f, 0.5f, 0.36f, 0.7f, 0.07f), Box(0.5f, 0.47f, 0.24f, 0.48f, 0.02f));
         var marks = Union(Union(Line(0.16f, 0.36f, 0.16f, 0.64f, 0.06f), Line(0.84f, 0.36f, 0.84f, 0.64f, 0.06f)),
@@ -129,7 +168,7 @@ public static class ScreenArt
     }
 
     /// <summary>The locked picture of a hat not won yet: a padlock.</summary>
-    public static Texture Locked(int size = 96)
+    private static Texture MakeLocked(int size = 96)
     {
         var shackle = Cut(Ring(0.5f, 0.4f, 0.16f, 0.07f), Box(0.5f, 0.56f, 0.6f, 0.3f));
         var body = Box(0.5f, 0.62f, 0.46f, 0.36f, 0.07f);
@@ -143,13 +182,13 @@ public static class ScreenArt
     }
 
     /// <summary>The bare head: a crossed circle.</summary>
-    public static Texture NoHat(int size = 96) => new IconCanvas(size)
+    private static Texture MakeNoHat(int size = 96) => new IconCanvas(size)
         .Fill(Ring(0.5f, 0.5f, 0.3f, 0.09f), new Color(0.85f, 0.32f, 0.3f))
         .Fill(Line(0.29f, 0.71f, 0.71f, 0.29f, 0.09f), new Color(0.85f, 0.32f, 0.3f))
         .ToTexture("No Hat");
 
     /// <summary>A trophy: the programme's quests and achievements.</summary>
-    public static Texture Trophy(int size = 96)
+    private static Texture MakeTrophy(int size = 96)
     {
         var cup = Union(Intersect(Circle(0.5f, 0.22f, 0.3f), Box(0.5f, 0.4f, 0.6f, 0.36f)), Box(0.5f, 0.22f, 0.6f, 0.02f));
         var handles = Union(Ring(0.2f, 0.33f, 0.1f, 0.05f), Ring(0.8f, 0.33f, 0.1f, 0.05f));
@@ -161,7 +200,7 @@ public static class ScreenArt
     }
 
     /// <summary>A wheel of fortune with its pointer.</summary>
-    public static Texture Wheel(int size = 96)
+    private static Texture MakeWheel(int size = 96)
     {
         var art = new IconCanvas(size).Fill(Circle(0.5f, 0.54f, 0.43f), Ink);
         Color[] slices = [ScreenLook.Advert, ScreenLook.Gold, ScreenLook.Accent, ScreenLook.Green];
@@ -179,13 +218,13 @@ public static class ScreenArt
     }
 
     /// <summary>The shop's sign: a top hat.</summary>
-    public static Texture ShopHat(int size = 96) => Hat("Top Hat", 1, size);
+    private static Texture MakeShopHat(int size = 96) => MakeHat("Top Hat", 1, size);
 
     /// <summary>
     /// A hat's picture: the shape follows its name (cap, crown, viking, top hat, cowboy, party, beanie), else its place in
     /// the list; <paramref name="color"/> tints the hat's cloth where the shape has one.
     /// </summary>
-    public static Texture Hat(string key, int index, int size = 96, Color? color = null)
+    private static Texture MakeHat(string key, int index, int size = 96, Color? color = null)
     {
         var name = key.ToLowerInvariant();
         var kinds = new[] { "cap", "crown", "viking", "top", "cowboy", "party", "beanie" };
@@ -201,7 +240,8 @@ public static class ScreenArt
             case 0:
             {
                 var cloth = color ?? new Color(0.9f, 0.25f, 0.25f);
-                art.FillOutlined(Union(Intersect(Circle(0.46f, 0.66f, 0.32f), Box(0.46f, 0.5f, 0.7f, 0.32f)), Ellipse(0.68f, 0.66f, 0.26f, 0.07f)), cloth, o, Ink)
+                art.FillOutlined(Ellipse(0.7f, 0.66f, 0.26f, 0.07f), White, o, Ink)
+                    .FillOutlined(Intersect(Circle(0.46f, 0.66f, 0.32f), Box(0.46f, 0.5f, 0.7f, 0.32f)), cloth, o, Ink)
                     .Fill(Line(0.46f, 0.4f, 0.46f, 0.64f, 0.03f), Darker(cloth))
                     .Fill(Circle(0.46f, 0.34f, 0.04f), Darker(cloth));
                 break;
@@ -241,10 +281,10 @@ public static class ScreenArt
             }
             case 5:
             {
-                var cloth = color ?? new Color(0.62f, 0.36f, 0.9f);
+                var cloth = color ?? new Color(1f, 0.85f, 0.25f);
                 art.FillOutlined(Polygon(0.5f, 0.12f, 0.78f, 0.8f, 0.22f, 0.8f), cloth, o, Ink)
-                    .Fill(Intersect(Polygon(0.5f, 0.12f, 0.78f, 0.8f, 0.22f, 0.8f), Union(Box(0.5f, 0.42f, 1f, 0.07f), Box(0.5f, 0.64f, 1f, 0.07f))), ScreenLook.Gold)
-                    .FillOutlined(Circle(0.5f, 0.12f, 0.07f), ScreenLook.Gold, o, Ink);
+                    .Fill(Intersect(Polygon(0.5f, 0.12f, 0.78f, 0.8f, 0.22f, 0.8f), Union(Box(0.5f, 0.42f, 1f, 0.08f), Box(0.5f, 0.64f, 1f, 0.08f))), new Color(0.3f, 0.75f, 1f))
+                    .FillOutlined(Circle(0.5f, 0.12f, 0.07f), new Color(1f, 0.4f, 0.7f), o, Ink);
                 break;
             }
             default:
@@ -260,7 +300,7 @@ public static class ScreenArt
     }
 
     /// <summary>Soft rays behind the earned coins.</summary>
-    public static Texture Rays(int size = 256)
+    private static Texture MakeRays(int size = 256)
     {
         var art = new IconCanvas(size);
         var rays = Turn(Polygon(0.5f, 0.5f, 0.44f, -0.3f, 0.56f, -0.3f), 0.5f, 0.5f, 0f);

@@ -143,7 +143,7 @@ public static class ScreenLook
     public static Button RoundButton(SceneObject parent, string name, Texture icon, Color fill, Color rim, float size)
     {
         var image = UIObject.Create<Image>(name, parent);
-        image.sprite = ShapeTextures.Circle((int)size * 2, fill, 6f, rim);
+        image.sprite = ScreenArt.Disc((int)size * 2, fill, 6f, rim);
         var button = image.SceneObject.AddComponent<Button>();
         button.targetGraphic = image;
         button.colors = Look.ControlColors;

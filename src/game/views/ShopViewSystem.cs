@@ -129,15 +129,18 @@ public sealed class ShopViewSystem : Behaviour
         {
             return;
         }
-        Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(watched =>
+        Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(VideoAnswered);
+    }
+
+    /// <summary>The advert's answer: watched to the end, a hat is rolled for free (when one is left).</summary>
+    public void VideoAnswered(bool watched)
+    {
+        if (!watched || !IsAlive)
         {
-            if (!watched || !IsAlive)
-            {
-                return;
-            }
-            OpenNewHat(false);
-            Quillmarsh.IncrementQuest("Watch_Rewarded_Video", 1);
-        });
+            return;
+        }
+        OpenNewHat(false);
+        Quillmarsh.IncrementQuest("Watch_Rewarded_Video", 1);
     }
 
     public void OpenNewHat(bool forMoney)
