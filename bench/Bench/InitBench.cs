@@ -19,7 +19,9 @@ namespace Bench;
 /// configuration and manifest, with the backend service embedded in the process (loopback) and the privacy consent
 /// given in an earlier run, against a bare engine start (a headless runtime over the same assets and its first frame).
 /// Each start is a new player on a fresh data folder, so every sample does the same work (account creation included).
-/// Cold: each sample in a fresh process of this program, bare and programme processes alternating. Warm: in this
+/// Cold: each sample in a fresh process of this program, bare and programme processes alternating, each using the
+/// runtime's startup profile as the game does (<see cref="StartupProfile"/>): "first run" samples start without one,
+/// "later run" samples with the one the previous run of their kind wrote. Warm: in this
 /// process after warm-up starts of both, the two sides alternating start by start.
 /// Run: dotnet run -c Release --project bench/Bench -- init [cold samples] [warm samples]
 /// </summary>
@@ -30,13 +32,15 @@ public static class InitBench
 
     public static int Main(string[] args)
     {
-        if (args.Length > 2 && args[1] == "child")
+        if (args.Length > 3 && args[1] == "child")
         {
-            return Child(args[2], args.Length > 3 ? args[3] : null);
+            return Child(args[2], args[3], args.Length > 4 ? args[4] : null);
         }
         var coldSamples = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
         var warmSamples = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 50;
 
+        var firstBare = new List<double>();
+        var firstInit = new List<double>();
         var coldBare = new List<double>();
         var coldInit = new List<double>();
         var coldClient = new List<double>();
@@ -44,12 +48,23 @@ public static class InitBench
         var warmInit = new List<double>();
         using (var rig = new Rig())
         {
+            // A first run on a device has no startup profile yet: each of these samples gets an empty folder.
+            for (var i = 0; i < coldSamples; i++)
+            {
+                firstBare.Add(RunChild("bare", rig.NewProfileFolder()));
+                firstInit.Add(RunChild("init", rig.NewProfileFolder()));
+            }
+            // Later runs find the profile the run before them wrote; one unmeasured run of each kind writes the first.
+            var profiles = rig.NewProfileFolder();
+            RunChild("bare", profiles);
+            RunChild("init", profiles);
+            RunChild("init", profiles, rig.ServiceUrl);
             // The service of this process answers the third kind of cold sample, as a server runs beside a device.
             for (var i = 0; i < coldSamples; i++)
             {
-                coldBare.Add(RunChild("bare"));
-                coldInit.Add(RunChild("init"));
-                coldClient.Add(RunChild("init", rig.ServiceUrl));
+                coldBare.Add(RunChild("bare", profiles));
+                coldInit.Add(RunChild("init", profiles));
+                coldClient.Add(RunChild("init", profiles, rig.ServiceUrl));
             }
 
             for (var i = 0; i < WarmUp; i++)
@@ -67,12 +82,14 @@ public static class InitBench
             Console.WriteLine($"warm run: gen0 collections {GC.CollectionCount(0) - gen0}, GC pause {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F1} ms over {warmSamples} starts per side");
         }
 
-        Console.WriteLine($"Quillmarsh.Init to its success callback against a bare engine start; cold: {coldSamples} fresh processes per side; warm: {warmSamples} starts per side after {WarmUp}.");
+        Console.WriteLine($"Quillmarsh.Init to its success callback against a bare engine start; cold: {coldSamples} fresh processes per row; warm: {warmSamples} starts per side after {WarmUp}.");
         Console.WriteLine("| start | median ms | p90 ms | ratio to bare (medians) |");
         Console.WriteLine("|---|---|---|---|");
-        Console.WriteLine(Row("cold bare engine start (baseline)", coldBare, coldBare));
-        Console.WriteLine(Row("cold Quillmarsh.Init, service in the same cold process", coldInit, coldBare));
-        Console.WriteLine(Row("cold Quillmarsh.Init, service warm in another process", coldClient, coldBare));
+        Console.WriteLine(Row("cold bare engine start, first run: no startup profile (baseline)", firstBare, firstBare));
+        Console.WriteLine(Row("cold Quillmarsh.Init, first run, service in the same cold process", firstInit, firstBare));
+        Console.WriteLine(Row("cold bare engine start, later run (baseline)", coldBare, coldBare));
+        Console.WriteLine(Row("cold Quillmarsh.Init, later run, service in the same cold process", coldInit, coldBare));
+        Console.WriteLine(Row("cold Quillmarsh.Init, later run, service warm in another process", coldClient, coldBare));
         Console.WriteLine(Row("warm bare engine start (baseline)", warmBare, warmBare));
         Console.WriteLine(Row("warm Quillmarsh.Init", warmInit, warmBare));
         return Percentile(coldInit, 0.5) <= GoalMs && Percentile(warmInit, 0.5) <= GoalMs ? 0 : 1;
@@ -88,7 +105,7 @@ public static class InitBench
     }
 
     // One cold sample: this program again, measuring one start and printing its milliseconds.
-    private static double RunChild(string side, string? serviceUrl = null)
+    private static double RunChild(string side, string profiles, string? serviceUrl = null)
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -98,7 +115,7 @@ public static class InitBench
             // Run through the dotnet host: hand it the program's own assembly.
             start.ArgumentList.Add(entry);
         }
-        foreach (var arg in (string[])["init", "child", side])
+        foreach (var arg in (string[])["init", "child", side, profiles])
         {
             start.ArgumentList.Add(arg);
         }
@@ -116,8 +133,10 @@ public static class InitBench
         return double.Parse(output.Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
     }
 
-    private static int Child(string side, string? serviceUrl)
+    private static int Child(string side, string profiles, string? serviceUrl)
     {
+        // As the game does: later starts compile what this one needed on a background thread, ahead of the main thread.
+        StartupProfile.Start(profiles, side + (serviceUrl is null ? "" : "-client"));
         BootTrace.Mark("child main");
         using var rig = new Rig(serviceUrl);
         BootTrace.Mark("rig ready");
@@ -132,6 +151,7 @@ public static class InitBench
         private readonly string folder = Directory.CreateTempSubdirectory("kw-bench-init-").FullName;
         private readonly string assets;
         private readonly BackendService? service;
+        private int profileFolders;
 
         public Rig(string? serviceUrl = null)
         {
@@ -156,6 +176,10 @@ public static class InitBench
         }
 
         public string ServiceUrl { get; }
+
+        /// <summary>A new empty folder for the children's startup profiles.</summary>
+        public string NewProfileFolder() =>
+            Directory.CreateDirectory(Path.Combine(folder, "profiles-" + (++profileFolders).ToString(CultureInfo.InvariantCulture))).FullName;
 
         /// <summary>A headless runtime over the assets and its first frame.</summary>
         public double BareStart()

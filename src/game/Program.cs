@@ -42,6 +42,7 @@ public static class Program
         _ = typeof(Keelwork.Playfab.PlayfabAuthManager).Assembly;
         _ = typeof(Keelwork.Windows.WindowsManager).Assembly;
         Runtime.Initialize();
+        StartupProfile.Start(Application.PersistentDataPath, "game");
         try
         {
             ComposePlatform();

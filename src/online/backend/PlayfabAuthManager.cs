@@ -63,6 +63,9 @@ public sealed partial class PlayfabAuthManager : Module, ICloudAuthentication
     private IBackendClient Client => client ??= PlatformServices.Backend
         ?? (PlatformServices.Backend = new BackendClient(Settings.Get("backendUrl", "http://127.0.0.1:5080")!));
 
+    // The login follows once the modules before it have started: the connection opens meanwhile.
+    protected override void OnSetUp(IApp app) => Client.Preconnect();
+
     protected override IPromise GetInitPromise()
     {
         var start = Promise.Create();

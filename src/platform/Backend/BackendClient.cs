@@ -56,6 +56,21 @@ public sealed class BackendClient : IBackendClient
     /// <summary>The options the client reads and writes its records with; server-function results decode with them too.</summary>
     public static JsonSerializerOptions JsonOptions => json;
 
+    /// <summary>A HEAD of the service's root on a pool thread: the pooled connection (and, in a cold program, the HTTP code) is ready for the first call.</summary>
+    public void Preconnect() => _ = Task.Run(async () =>
+    {
+        try
+        {
+            using var cancel = new CancellationTokenSource(Timeout);
+            using var request = new HttpRequestMessage(HttpMethod.Head, baseUrl + "/");
+            using var response = await http.SendAsync(request, cancel.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        {
+            // The first call reports an unreachable service itself.
+        }
+    });
+
     public bool IsClientLoggedIn() => ticket is not null;
 
     public void ForgetAllCredentials() => ticket = null;

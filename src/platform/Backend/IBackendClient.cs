@@ -11,6 +11,14 @@ public interface IBackendClient
     /// <summary>The backend title the logins name.</summary>
     string TitleId { get; set; }
 
+    /// <summary>
+    /// Opens the connection to the service ahead of the first call, off the calling thread, so that call finds it open;
+    /// nothing reaches the service's operations and a failure is ignored. A client without connections does nothing.
+    /// </summary>
+    void Preconnect()
+    {
+    }
+
     /// <summary>True while the client holds the credentials of a login.</summary>
     bool IsClientLoggedIn();
 

@@ -16,6 +16,7 @@ public static class LocalNotifications
 
     private static readonly TimeSpan MinimumRepeat = TimeSpan.FromSeconds(1);
     private static readonly Queue<NotificationIntentData> Banners = new();
+    private static byte[]? saved;
     private static readonly List<StoredNotification> DueBuffer = new();
 
     private static NotificationsState? state;
@@ -38,6 +39,7 @@ public static class LocalNotifications
     {
         state = null;
         filePath = null;
+        saved = null;
         lastIntent = null;
         runnerObject = null;
         OnNotificationReceived = null;
@@ -55,6 +57,7 @@ public static class LocalNotifications
         {
             filePath = Path.Combine(Application.PersistentDataPath, FileName);
             state = Load(filePath);
+            saved = OnDisk(filePath);
             var now = Clock.GetUtcNow().UtcDateTime;
             DueBuffer.Clear();
             foreach (var stored in state.Scheduled)
@@ -290,6 +293,21 @@ public static class LocalNotifications
     private static NotificationsState State() =>
         state ?? throw new InvalidOperationException("Local notifications are not initialized. Call LocalNotifications.Initialize() first.");
 
+    // What the file holds as this run found it; a missing file holds what a fresh state writes, so there is nothing to write.
+    private static byte[]? OnDisk(string path)
+    {
+        try
+        {
+            return File.Exists(path)
+                ? File.ReadAllBytes(path)
+                : JsonSerializer.SerializeToUtf8Bytes(new NotificationsState(), NotificationsJsonContext.Default.NotificationsState);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     private static NotificationsState Load(string path)
     {
         if (!File.Exists(path)) return new NotificationsState();
@@ -371,9 +389,17 @@ public static class LocalNotifications
             Log.Error("Cannot save notifications: " + e.Message);
             return;
         }
+        // Each write is flushed to disk: a call that changed nothing (a cancel with nothing to cancel) writes nothing.
+        if (saved != null && bytes.AsSpan().SequenceEqual(saved))
+        {
+            return;
+        }
         if (!SafeFile.TryWrite(filePath, bytes, out var error))
         {
             Log.Error("Cannot save notifications to " + filePath + ": " + error);
+            saved = null;
+            return;
         }
+        saved = bytes;
     }
 }

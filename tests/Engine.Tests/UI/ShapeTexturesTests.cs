@@ -18,6 +18,22 @@ public sealed class ShapeTexturesTests : EngineTest
     }
 
     [Fact]
+    public void DrawnTexturesDrawTheirPixelsOnceWhenFirstUsed()
+    {
+        var draws = 0;
+        var texture = Texture.Drawn(1, 1, () =>
+        {
+            draws++;
+            return [0, 255, 0, 255];
+        });
+        Assert.Equal(0, draws);
+
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), texture.GetPixel(0, 0));
+        Assert.Same(texture.Pixels, texture.Pixels);
+        Assert.Equal(1, draws);
+    }
+
+    [Fact]
     public void PixelTexturesKeepACopyReadFromTheTopLeft()
     {
         var rgba = new byte[] { 255, 0, 0, 255, 0, 0, 255, 128 };

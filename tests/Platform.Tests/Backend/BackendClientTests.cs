@@ -28,6 +28,30 @@ public sealed class BackendClientTests : IDisposable
     }
 
     [Fact]
+    public void APreconnectReachesNoOperationAndTheFirstCallStillAnswers()
+    {
+        using var server = new LoopbackServer();
+        new BackendClient(server.BaseUrl).Preconnect();
+        rig.Client.Preconnect();
+
+        var login = rig.Login("a");
+
+        Assert.False(string.IsNullOrEmpty(login.PlayFabId));
+        Assert.True(SpinWait.SpinUntil(() => server.Received.Count > 0, TimeSpan.FromSeconds(10)));
+        Assert.All(server.Received, request => Assert.Equal("/", request.Path));
+    }
+
+    [Fact]
+    public void APreconnectToNoServiceIsHarmless()
+    {
+        var client = new BackendClient("http://127.0.0.1:1", TimeSpan.FromSeconds(2));
+
+        client.Preconnect();
+
+        Assert.False(client.IsClientLoggedIn());
+    }
+
+    [Fact]
     public void CallsWithoutALoginAreRefusedAtOnceAndSendNothing()
     {
         using var server = new LoopbackServer();

@@ -93,6 +93,20 @@ public sealed class LocalNotificationsTests : IDisposable
     }
 
     [Fact]
+    public void ACallThatChangesNothingWritesNothingAndAChangeWritesAgain()
+    {
+        Assert.True(File.Exists(FilePath));
+        File.Delete(FilePath);
+
+        LocalNotifications.CancelAllNotifications();
+        LocalNotifications.RegisterNotificationChannel(new NotificationChannelInfo { Id = "main", Name = "Main", Importance = Importance.High });
+        Assert.False(File.Exists(FilePath));
+
+        LocalNotifications.SendNotification(Due(TimeSpan.FromDays(1)), "main");
+        Assert.True(File.Exists(FilePath));
+    }
+
+    [Fact]
     public void ScheduledNotificationsAndChannelsOutliveTheRun()
     {
         var id = LocalNotifications.SendNotification(Due(TimeSpan.FromDays(1)), "main");

@@ -6,13 +6,18 @@ namespace Engine;
 /// </summary>
 public sealed class Texture
 {
-    private Texture(byte[] encoded, ImageFormat format, int width, int height, byte[]? pixels)
+    private readonly object drawGate = new();
+    private byte[]? pixels;
+    private Func<byte[]>? draw;
+
+    private Texture(byte[] encoded, ImageFormat format, int width, int height, byte[]? pixels, Func<byte[]>? draw = null)
     {
         Bytes = encoded;
         Format = format;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = pixels;
+        this.draw = draw;
     }
 
     /// <summary>The encoded image as received or loaded; empty for a texture made from pixels. Shared: do not modify.</summary>
@@ -24,7 +29,24 @@ public sealed class Texture
     /// For a texture made from pixels: 4 bytes (red, green, blue, alpha, not premultiplied) per pixel, rows from the top;
     /// null for an encoded image. Shared: do not modify.
     /// </summary>
-    public byte[]? Pixels { get; }
+    public byte[]? Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref draw) != null)
+            {
+                lock (drawGate)
+                {
+                    if (draw != null)
+                    {
+                        pixels = draw();
+                        Volatile.Write(ref draw, null);
+                    }
+                }
+            }
+            return pixels;
+        }
+    }
 
     public int Width { get; }
 
@@ -58,6 +80,14 @@ public sealed class Texture
         }
         return new Texture(Array.Empty<byte>(), ImageFormat.Png, width, height, rgba.ToArray());
     }
+
+    /// <summary>
+    /// A texture of <paramref name="width"/> x <paramref name="height"/> pixels that <paramref name="draw"/> makes (4 bytes
+    /// per pixel, as <see cref="FromPixels"/>) the first time they are used: shapes drawn in code for windows that may
+    /// never be shown. The size must be positive.
+    /// </summary>
+    internal static Texture Drawn(int width, int height, Func<byte[]> draw) =>
+        new(Array.Empty<byte>(), ImageFormat.Png, width, height, null, draw);
 
     /// <summary>The pixel at (<paramref name="x"/>, <paramref name="y"/>) from the top-left of a texture made from pixels; clear for an encoded one.</summary>
     public Color GetPixel(int x, int y)

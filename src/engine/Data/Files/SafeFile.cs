@@ -40,6 +40,7 @@ public static class SafeFile
             }
             File.Move(temp, full, overwrite: true);
             temp = null;
+            BootTrace.Mark("wrote " + Path.GetFileName(full));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

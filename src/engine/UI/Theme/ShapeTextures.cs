@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// The theme's shapes drawn into pixel textures in code: rounded rectangles with an optional border (nine-slice ready, see
 /// <see cref="SliceBorder"/>), circles, rings, stars and soft shadows. Edges are anti-aliased by coverage of each pixel's centre;
-/// colours are baked in, so an image colour of white shows them as made. Made once per look, not per frame.
+/// colours are baked in, so an image colour of white shows them as made. Made once per look, not per frame; the pixels
+/// are drawn when first used (drawn or read), so shapes of windows never shown cost nothing.
 /// </summary>
 public static class ShapeTextures
 {
@@ -19,21 +20,24 @@ public static class ShapeTextures
         height = System.Math.Max(height, 1);
         radius = System.Math.Clamp(radius, 0f, MathF.Min(width, height) * 0.5f);
         borderWidth = System.Math.Clamp(borderWidth, 0f, MathF.Min(width, height) * 0.5f);
-        var pixels = new byte[width * height * 4];
         var half = new Vector2(width * 0.5f, height * 0.5f);
         var innerHalf = half - new Vector2(borderWidth);
         var innerRadius = MathF.Max(radius - borderWidth, 0f);
-        for (var y = 0; y < height; y++)
+        return Texture.Drawn(width, height, () =>
         {
-            for (var x = 0; x < width; x++)
+            var pixels = new byte[width * height * 4];
+            for (var y = 0; y < height; y++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f) - half;
-                var outer = Coverage(RoundedBoxDistance(p, half, radius));
-                var inner = borderWidth > 0f ? MathF.Min(Coverage(RoundedBoxDistance(p, innerHalf, innerRadius)), outer) : outer;
-                Write(pixels, (y * width + x) * 4, fill, inner, borderColor, outer - inner);
+                for (var x = 0; x < width; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f) - half;
+                    var outer = Coverage(RoundedBoxDistance(p, half, radius));
+                    var inner = borderWidth > 0f ? MathF.Min(Coverage(RoundedBoxDistance(p, innerHalf, innerRadius)), outer) : outer;
+                    Write(pixels, (y * width + x) * 4, fill, inner, borderColor, outer - inner);
+                }
             }
-        }
-        return Texture.FromPixels(width, height, pixels)!;
+            return pixels;
+        });
     }
 
     /// <summary>A filled circle of <paramref name="diameter"/> pixels, with an optional border.</summary>
@@ -57,19 +61,22 @@ public static class ShapeTextures
         var half = new Vector2(width * 0.5f, height * 0.5f);
         var core = half - new Vector2(blur);
         radius = System.Math.Clamp(radius, 0f, MathF.Max(MathF.Min(core.X, core.Y), 0f));
-        var pixels = new byte[width * height * 4];
-        for (var y = 0; y < height; y++)
+        return Texture.Drawn(width, height, () =>
         {
-            for (var x = 0; x < width; x++)
+            var pixels = new byte[width * height * 4];
+            for (var y = 0; y < height; y++)
             {
-                var d = RoundedBoxDistance(new Vector2(x + 0.5f, y + 0.5f) - half, core, radius);
-                var t = blur > 0f ? System.Math.Clamp(d / blur, 0f, 1f) : (d <= 0f ? 0f : 1f);
-                // Smoothstep falloff: no visible band where the fade starts or ends.
-                var amount = 1f - t * t * (3f - 2f * t);
-                Write(pixels, (y * width + x) * 4, color, amount, default, 0f);
+                for (var x = 0; x < width; x++)
+                {
+                    var d = RoundedBoxDistance(new Vector2(x + 0.5f, y + 0.5f) - half, core, radius);
+                    var t = blur > 0f ? System.Math.Clamp(d / blur, 0f, 1f) : (d <= 0f ? 0f : 1f);
+                    // Smoothstep falloff: no visible band where the fade starts or ends.
+                    var amount = 1f - t * t * (3f - 2f * t);
+                    Write(pixels, (y * width + x) * 4, color, amount, default, 0f);
+                }
             }
-        }
-        return Texture.FromPixels(width, height, pixels)!;
+            return pixels;
+        });
     }
 
     /// <summary>
@@ -81,34 +88,37 @@ public static class ShapeTextures
         size = System.Math.Max(size, 1);
         var outer = StarPoints(size * 0.5f, size * 0.5f, size * 0.5f);
         var inner = StarPoints(size * 0.5f, size * 0.5f, MathF.Max(size * 0.5f - borderWidth * 1.6f, 0f));
-        var pixels = new byte[size * size * 4];
-        const int samples = 4;
-        for (var y = 0; y < size; y++)
+        return Texture.Drawn(size, size, () =>
         {
-            for (var x = 0; x < size; x++)
+            var pixels = new byte[size * size * 4];
+            const int samples = 4;
+            for (var y = 0; y < size; y++)
             {
-                var inOuter = 0;
-                var inInner = 0;
-                for (var sy = 0; sy < samples; sy++)
+                for (var x = 0; x < size; x++)
                 {
-                    for (var sx = 0; sx < samples; sx++)
+                    var inOuter = 0;
+                    var inInner = 0;
+                    for (var sy = 0; sy < samples; sy++)
                     {
-                        var p = new Vector2(x + (sx + 0.5f) / samples, y + (sy + 0.5f) / samples);
-                        if (Inside(outer, p))
+                        for (var sx = 0; sx < samples; sx++)
                         {
-                            inOuter++;
-                            if (borderWidth <= 0f || Inside(inner, p))
+                            var p = new Vector2(x + (sx + 0.5f) / samples, y + (sy + 0.5f) / samples);
+                            if (Inside(outer, p))
                             {
-                                inInner++;
+                                inOuter++;
+                                if (borderWidth <= 0f || Inside(inner, p))
+                                {
+                                    inInner++;
+                                }
                             }
                         }
                     }
+                    const float all = samples * samples;
+                    Write(pixels, (y * size + x) * 4, fill, inInner / all, borderColor, (inOuter - inInner) / all);
                 }
-                const float all = samples * samples;
-                Write(pixels, (y * size + x) * 4, fill, inInner / all, borderColor, (inOuter - inInner) / all);
             }
-        }
-        return Texture.FromPixels(size, size, pixels)!;
+            return pixels;
+        });
     }
 
     /// <summary>The nine-slice borders (left, top, right, bottom, in texture pixels) that keep corners of <paramref name="corner"/> pixels whole.</summary>
