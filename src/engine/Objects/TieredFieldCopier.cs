@@ -3,9 +3,9 @@ using System.Reflection;
 namespace Engine;
 
 /// <summary>
-/// Copies one type's fields by reflection for the first <see cref="CompileAfter"/> copies, then through the copier
-/// <see cref="CopyPlans.CompileFieldCopier"/> compiles. The same plans decide every field either way. Safe from any
-/// thread: two threads may both compile once, and either result is kept.
+/// Copies one type's fields by reflection until the copier <see cref="CopyPlans.CompileFieldCopier"/> compiles is
+/// ready: the compiling starts on a pool thread at the copy after <see cref="CompileAfter"/>, so no copy waits for it.
+/// The same plans decide every field either way. Safe from any thread.
 /// </summary>
 internal sealed class TieredFieldCopier
 {
@@ -17,6 +17,7 @@ internal sealed class TieredFieldCopier
     private readonly Func<object?, Dictionary<object, object>, object?>?[] plans;
     private Action<object, object, Dictionary<object, object>>? compiled;
     private int uses;
+    private int compiling;
 
     public TieredFieldCopier(Type type, IReadOnlyList<FieldInfo> fields)
     {
@@ -40,12 +41,9 @@ internal sealed class TieredFieldCopier
             fast(source, copy, map);
             return;
         }
-        if (Interlocked.Increment(ref uses) > CompileAfter)
+        if (Interlocked.Increment(ref uses) > CompileAfter && Interlocked.Exchange(ref compiling, 1) == 0)
         {
-            fast = CopyPlans.CompileFieldCopier(type, fields);
-            Volatile.Write(ref compiled, fast);
-            fast(source, copy, map);
-            return;
+            ThreadPool.UnsafeQueueUserWorkItem(static copier => copier.Compile(), this, preferLocal: false);
         }
         for (var i = 0; i < fields.Length; i++)
         {
@@ -53,6 +51,19 @@ internal sealed class TieredFieldCopier
             var value = field.GetValue(source);
             var plan = plans[i];
             field.SetValue(copy, plan == null ? value : plan(value, map));
+        }
+    }
+
+    private void Compile()
+    {
+        try
+        {
+            Volatile.Write(ref compiled, CopyPlans.CompileFieldCopier(type, fields));
+        }
+        catch (Exception e)
+        {
+            // Reflection keeps copying; the compiler's failure is worth a line, not a stop.
+            Log.Exception(e);
         }
     }
 }

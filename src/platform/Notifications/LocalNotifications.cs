@@ -56,8 +56,7 @@ public static class LocalNotifications
         if (state == null)
         {
             filePath = Path.Combine(Application.PersistentDataPath, FileName);
-            state = Load(filePath);
-            saved = OnDisk(filePath);
+            state = Load(filePath, out var changed);
             var now = Clock.GetUtcNow().UtcDateTime;
             DueBuffer.Clear();
             foreach (var stored in state.Scheduled)
@@ -65,8 +64,9 @@ public static class LocalNotifications
                 if (IsDue(stored, now)) DueBuffer.Add(stored);
             }
             foreach (var stored in DueBuffer) MoveToDisplayed(stored);
+            // A file that loaded as it is, with nothing fallen due, is already what would be written.
+            if (changed || DueBuffer.Count > 0) Save();
             DueBuffer.Clear();
-            Save();
         }
 
         if (runnerObject == null || !runnerObject.IsAlive)
@@ -293,23 +293,10 @@ public static class LocalNotifications
     private static NotificationsState State() =>
         state ?? throw new InvalidOperationException("Local notifications are not initialized. Call LocalNotifications.Initialize() first.");
 
-    // What the file holds as this run found it; a missing file holds what a fresh state writes, so there is nothing to write.
-    private static byte[]? OnDisk(string path)
+    // changed: the state differs from the file (a damaged file was set aside and the state starts afresh).
+    private static NotificationsState Load(string path, out bool changed)
     {
-        try
-        {
-            return File.Exists(path)
-                ? File.ReadAllBytes(path)
-                : JsonSerializer.SerializeToUtf8Bytes(new NotificationsState(), NotificationsJsonContext.Default.NotificationsState);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    private static NotificationsState Load(string path)
-    {
+        changed = false;
         if (!File.Exists(path)) return new NotificationsState();
         string problem;
         try
@@ -326,6 +313,7 @@ public static class LocalNotifications
         // The file is damaged: keep it aside for inspection and start afresh. The application may still hold ids from
         // it, so the counter restarts from the clock's seconds rather than from 1, well clear of them.
         Log.Error("Cannot read " + path + " (" + problem + "); " + SetAside(path) + ", starting with no notifications");
+        changed = true;
         return new NotificationsState { NextId = 1 + (int)(Clock.GetUtcNow().ToUnixTimeSeconds() % 1_000_000_000) };
     }
 
@@ -389,7 +377,8 @@ public static class LocalNotifications
             Log.Error("Cannot save notifications: " + e.Message);
             return;
         }
-        // Each write is flushed to disk: a call that changed nothing (a cancel with nothing to cancel) writes nothing.
+        // Each write is flushed to disk: a call that changed nothing since this run's last write (a cancel with nothing
+        // to cancel) writes nothing.
         if (saved != null && bytes.AsSpan().SequenceEqual(saved))
         {
             return;

@@ -21,8 +21,13 @@ public sealed class CopyTierTests : EngineTest
         var copier = (TieredFieldCopier)ComponentCopier.For(typeof(OftenCopied)).CopyFields!.Target!;
         Assert.False(copier.IsCompiled);
 
-        for (var i = 0; i < TieredFieldCopier.CompileAfter + 2; i++)
+        for (var i = 0; i < TieredFieldCopier.CompileAfter + 3; i++)
         {
+            if (i == TieredFieldCopier.CompileAfter + 2)
+            {
+                // The compiled copier is made on a pool thread: the last copy goes through it.
+                Assert.True(SpinWait.SpinUntil(() => copier.IsCompiled, TimeSpan.FromSeconds(30)));
+            }
             var copy = Objects.Instantiate(a);
             var copiedChild = copy.SceneObject.GetChild(0);
 
@@ -35,7 +40,6 @@ public sealed class CopyTierTests : EngineTest
             Assert.NotSame(a.data, copy.data);
             Assert.Equal(["x"], copy.data.names);
         }
-        Assert.True(copier.IsCompiled);
     }
 
     [Fact]
