@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using GAME.Common;
 using GAME.Global;
 
 namespace GAME.Level;
@@ -24,7 +25,7 @@ public sealed class GroundGenerateSystem : Behaviour
             Log.Warning("No ground templates; the road has no ground.");
             return;
         }
-        var template = refs.grounds[Random.Shared.Next(refs.grounds.Count)];
+        var template = refs.grounds[RandomHelper.Random(refs.grounds.Count)];
         var ground = Objects.Instantiate(template, new Vector3(0f, GroundHeight, 0f), Quaternion.Identity);
         if (ground.Name.Contains(ForestName, StringComparison.Ordinal))
         {
@@ -46,12 +47,10 @@ public sealed class GroundGenerateSystem : Behaviour
         for (var n = 0; n > -TreeCount; n--)
         {
             // The side first, then how far out, then how far along.
-            var z = Random.Shared.Next(2) == 1 ? Range(1.5f, 3f) : Range(-3f, -1.5f);
-            var x = n * Range(2f, 3f);
-            var tree = trees[Random.Shared.Next(trees.Count)];
+            var z = RandomHelper.Random(2) == 1 ? RandomHelper.Random(1.5f, 3f) : RandomHelper.Random(-3f, -1.5f);
+            var x = n * RandomHelper.Random(2f, 3f);
+            var tree = trees[RandomHelper.Random(trees.Count)];
             Objects.Instantiate(tree, new Vector3(x, GroundHeight, z), Quaternion.Identity);
         }
     }
-
-    private static float Range(float min, float max) => min + (float)Random.Shared.NextDouble() * (max - min);
 }

@@ -22,7 +22,7 @@ public static class GroundTemplates
         ground.grounds.Add(Get(Folder + "Forest Ground", () => Ground("Forest Ground", LevelPalette.Grass, LevelPalette.GrassDark, ForestScenery)));
         ground.grounds.Add(Get(Folder + "Winter Ground", () => Ground("Winter Ground", LevelPalette.Snow, LevelPalette.Ice, WinterScenery)));
         ground.grounds.Add(Get(Folder + "Meadow Ground", () => Ground("Meadow Ground", LevelPalette.Meadow, LevelPalette.Grass, MeadowScenery)));
-        ground.trees.Add(Get(TreeFolder + "Round Tree", () => Tree("Round Tree", TrunkOf(0.9f), RoundCrown(1.25f, 1.1f), LevelPalette.Leaves)));
+        ground.trees.Add(Get(TreeFolder + "Round Tree", () => Tree("Round Tree", TrunkOf(1.1f), RoundCrown(0.95f, 1.15f), LevelPalette.Leaves)));
         ground.trees.Add(Get(TreeFolder + "Tall Tree", () => Tree("Tall Tree", TrunkOf(1.2f), TallCrown(), LevelPalette.LeavesLight)));
         ground.trees.Add(Get(TreeFolder + "Pine Tree", () => Tree("Pine Tree", TrunkOf(0.6f), PineCrown(1f), LevelPalette.Pine)));
         ground.winterTrees.Add(Get(TreeFolder + "Snow Pine", () => Tree("Snow Pine", TrunkOf(0.6f), PineCrown(1f), LevelPalette.SnowPine, snowScale: 1f)));
@@ -75,10 +75,10 @@ public static class GroundTemplates
     {
         var flowers = new LowPolyMeshBuilder();
         var yellow = new LowPolyMeshBuilder();
-        for (var i = 0; i < 90; i++)
+        for (var i = 0; i < 140; i++)
         {
-            var at = FarPoint(random, 1.9f, 12f);
-            (i % 2 == 0 ? flowers : yellow).Ball(at + new Vector3(0f, 0.08f, 0f), new Vector3(0.16f), segments: 5, rings: 3);
+            var at = FarPoint(random, 1.8f, 12f);
+            (i % 2 == 0 ? flowers : yellow).Ball(at + new Vector3(0f, 0.1f, 0f), new Vector3(0.24f), segments: 5, rings: 3);
         }
         Mesh(root, "Flowers", flowers, LevelPalette.Flower);
         Mesh(root, "Yellow Flowers", yellow, LevelPalette.FlowerYellow);
@@ -90,9 +90,9 @@ public static class GroundTemplates
         }
         Mesh(root, "Rocks", rocks, LevelPalette.Rock);
         var bushes = new LowPolyMeshBuilder();
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < 60; i++)
         {
-            var at = FarPoint(random, 4f, 20f);
+            var at = FarPoint(random, 2.4f, 20f);
             bushes.Ball(at + new Vector3(0f, 0.35f, 0f), new Vector3(1.2f, 0.8f, 1.2f) * (0.6f + (float)random.NextDouble() * 0.8f));
         }
         Mesh(root, "Bushes", bushes, LevelPalette.LeavesLight);
@@ -126,12 +126,12 @@ public static class GroundTemplates
         () => new LowPolyMeshBuilder().Box(new Vector3(0f, Drop + height / 2f, 0f), new Vector3(0.18f, height, 0.18f));
 
     private static Func<LowPolyMeshBuilder> RoundCrown(float width, float height) =>
-        () => new LowPolyMeshBuilder().Ball(new Vector3(0f, Drop + 0.9f + height / 2f, 0f), new Vector3(width, height, width));
+        () => new LowPolyMeshBuilder().Ball(new Vector3(0f, Drop + 1.05f + height / 2f, 0f), new Vector3(width, height, width));
 
     private static Func<LowPolyMeshBuilder> TallCrown() =>
         () => new LowPolyMeshBuilder()
-            .Ball(new Vector3(0f, Drop + 1.55f, 0f), new Vector3(1.1f, 1f, 1.1f))
-            .Ball(new Vector3(0f, Drop + 2.3f, 0f), new Vector3(0.8f, 0.8f, 0.8f));
+            .Ball(new Vector3(0f, Drop + 1.6f, 0f), new Vector3(0.9f, 0.95f, 0.9f))
+            .Ball(new Vector3(0f, Drop + 2.3f, 0f), new Vector3(0.65f, 0.7f, 0.65f));
 
     private static Func<LowPolyMeshBuilder> PineCrown(float scale) =>
         () => new LowPolyMeshBuilder()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using GAME.Common;
 using GAME.Global;
 
 namespace GAME.Level;
@@ -91,7 +92,7 @@ public sealed class LevelGenerationSystem : Behaviour
             Log.Error("The level needs at least " + (FogColorIndex + 1) + " fog colours; the colours stay as they are.");
             return;
         }
-        var t = Random.Shared.Next(fogColors.Count);
+        var t = RandomHelper.Random(fogColors.Count);
         if (Refs.roadMaterial != null && t < Refs.roadColors.Count)
         {
             Refs.roadMaterial.color = Refs.roadColors[t];

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using GAME.Common;
 using GAME.Global;
 
 namespace GAME.Level;
@@ -43,8 +44,8 @@ public sealed class ObstacleDestroyEffectSystem : Behaviour
     /// <summary>A point around <paramref name="startPosition"/>: up to the height above or below, up to the width to either side.</summary>
     public Vector3 GetRandomSpawnPosition(Vector3 startPosition, float objectHeight, float objectWidth)
     {
-        var a = Range(-objectHeight, objectHeight);
-        var b = Range(-objectWidth, objectWidth);
+        var a = RandomHelper.Random(-objectHeight, objectHeight);
+        var b = RandomHelper.Random(-objectWidth, objectWidth);
         return startPosition + Vector3.UnitY * a + Vector3.UnitZ * b;
     }
 
@@ -92,13 +93,11 @@ public sealed class ObstacleDestroyEffectSystem : Behaviour
     private static Quaternion RandomRotation()
     {
         // Uniform over all rotations.
-        var u1 = (float)Random.Shared.NextDouble();
-        var u2 = (float)Random.Shared.NextDouble() * MathF.Tau;
-        var u3 = (float)Random.Shared.NextDouble() * MathF.Tau;
+        var u1 = RandomHelper.Random(0f, 1f);
+        var u2 = RandomHelper.Random(0f, MathF.Tau);
+        var u3 = RandomHelper.Random(0f, MathF.Tau);
         var s1 = MathF.Sqrt(1f - u1);
         var s2 = MathF.Sqrt(u1);
         return new Quaternion(s1 * MathF.Sin(u2), s1 * MathF.Cos(u2), s2 * MathF.Sin(u3), s2 * MathF.Cos(u3));
     }
-
-    private static float Range(float min, float max) => min + (float)Random.Shared.NextDouble() * (max - min);
 }

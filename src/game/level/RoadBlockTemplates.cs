@@ -135,7 +135,7 @@ public static class RoadBlockTemplates
         {
             RoadBlockBuilder.RoadPiece(root, "Run-up " + k, new Vector3(LevelGenerationSystem.RoadPieceLength * k, 0f, 0f), k);
         }
-        // A chequered start line at the block's far edge and an arch over it.
+        // A chequered start line at the block's far edge.
         for (var i = 0; i < 10; i++)
         {
             for (var row = 0; row < 2; row++)
@@ -145,13 +145,12 @@ public static class RoadBlockTemplates
                     new Vector3(-0.85f + row * 0.3f, 0.005f, -1.35f + i * 0.3f), new Vector3(0.3f, 0.02f, 0.3f));
             }
         }
-        const float top = 2.8f;
+        // Two finish posts with pennant balls beside the line, clear of the start camera's view down the road.
         for (var side = -1; side <= 1; side += 2)
         {
-            RoadBlockBuilder.Shape(root, "Arch Post", Shape.Cylinder, LevelPalette.CurbLight, new Vector3(-0.7f, top / 2f, side * 1.75f), new Vector3(0.25f, top / 2f, 0.25f));
+            RoadBlockBuilder.Shape(root, "Start Post", Shape.Cylinder, LevelPalette.CurbLight, new Vector3(-0.85f, 0.8f, side * 1.7f), new Vector3(0.16f, 0.8f, 0.16f));
+            RoadBlockBuilder.Shape(root, "Start Post Ball", Shape.Sphere, LevelPalette.CurbDark, new Vector3(-0.85f, 1.7f, side * 1.7f), new Vector3(0.32f));
         }
-        RoadBlockBuilder.Shape(root, "Arch Banner", Shape.Cube, LevelPalette.CurbDark, new Vector3(-0.7f, top, 0f), new Vector3(0.15f, 0.5f, 3.9f));
-        RoadBlockBuilder.Shape(root, "Arch Trim", Shape.Cube, LevelPalette.WallTop, new Vector3(-0.7f, top + 0.28f, 0f), new Vector3(0.18f, 0.08f, 3.95f));
         return root;
     }
 }
