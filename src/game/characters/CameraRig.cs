@@ -22,8 +22,8 @@ public static class CameraRig
 
     public static readonly Vector3 RoadOffset = new(7.5f, 6.5f, 0f);
     public static readonly Vector3 RoadLookOffset = new(-6f, 0f, 0f);
-    public static readonly Vector3 StartOffset = new(3.6f, 2.6f, 1.6f);
-    public static readonly Vector3 StartLookOffset = new(-1.5f, 0.6f, 0f);
+    public static readonly Vector3 StartOffset = new(4f, 2.9f, 0.5f);
+    public static readonly Vector3 StartLookOffset = new(-0.6f, 0.3f, 0f);
 
     public static void Build(GameSceneInitSystem init, Transform player)
     {

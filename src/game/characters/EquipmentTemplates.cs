@@ -21,6 +21,10 @@ public static class EquipmentTemplates
     private static readonly Color Ink = new(0.13f, 0.13f, 0.17f);
     private static readonly Color Cream = new(0.97f, 0.93f, 0.82f);
 
+    // A ball pressed flat, low on the head: it covers the crown and leaves the face.
+    private static readonly Vector3 DomeAt = new(0f, -0.05f, 0f);
+    private static readonly Vector3 DomeScale = new(1f, 0.6f, 1f);
+
     /// <summary>The weapons, in upgrade order.</summary>
     public static List<WeaponRefs> Weapons() =>
     [
@@ -68,7 +72,7 @@ public static class EquipmentTemplates
         switch (name)
         {
             case "Cap":
-                b.Part("Crown", Dome(0.15f), new Color(0.95f, 0.3f, 0.3f))
+                b.Part("Crown", Ball(Vector3.Zero, 0.155f), new Color(0.95f, 0.3f, 0.3f), DomeAt, DomeScale)
                     .Part("Brim", Box(new Vector3(0f, -0.02f, 0.13f), new Vector3(0.22f, 0.02f, 0.16f)), new Color(0.95f, 0.95f, 0.95f));
                 break;
             case "Crown":
@@ -82,7 +86,7 @@ public static class EquipmentTemplates
                 b.Part("Band", spikes, Gold).Part("Gem", Ball(new Vector3(0f, 0.01f, 0.13f), 0.03f), Ruby);
                 break;
             case "Viking":
-                b.Part("Helmet", Dome(0.16f), DarkSteel)
+                b.Part("Helmet", Ball(Vector3.Zero, 0.16f), DarkSteel, DomeAt, DomeScale)
                     .Part("Horns", new MeshBuilder()
                         .Box(new Vector3(-0.2f, 0.07f, 0f), new Vector3(0.05f, 0.16f, 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f), new Vector3(-0.15f, 0f, 0f))
                         .Box(new Vector3(0.2f, 0.07f, 0f), new Vector3(0.05f, 0.16f, 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f), new Vector3(0.15f, 0f, 0f)), Cream);
@@ -148,7 +152,4 @@ public static class EquipmentTemplates
         return b;
     }
 
-    /// <summary>The upper half of a faceted ball, sitting on its origin.</summary>
-    private static MeshBuilder Dome(float radius) =>
-        new MeshBuilder().Ball(new Vector3(0f, -radius * 0.35f, 0f), radius, 9, 5);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace GAME.Characters;
@@ -13,10 +14,15 @@ public sealed class PartBuilder
     }
 
     /// <summary>A child named <paramref name="name"/> drawing <paramref name="mesh"/> in its own material of <paramref name="color"/>.</summary>
-    public PartBuilder Part(string name, MeshBuilder mesh, Color color)
+    public PartBuilder Part(string name, MeshBuilder mesh, Color color) => Part(name, mesh, color, Vector3.Zero, Vector3.One);
+
+    /// <summary>As <see cref="Part(string, MeshBuilder, Color)"/>, with the child placed and scaled.</summary>
+    public PartBuilder Part(string name, MeshBuilder mesh, Color color, Vector3 localPosition, Vector3 localScale)
     {
         var part = new SceneObject(name);
         part.SetParent(root);
+        part.Transform.LocalPosition = localPosition;
+        part.Transform.LocalScale = localScale;
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh.Build(root.Name + " " + name);
         renderer.SharedMaterial = new Material { color = color, Name = root.Name + " " + name };

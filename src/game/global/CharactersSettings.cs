@@ -7,7 +7,7 @@ namespace GAME.Global;
 public sealed class CharactersSettings : Asset
 {
     // Steering.
-    public float borderDeltaPosizionZ = 2.2f;
+    public float borderDeltaPosizionZ = 1.2f;
     public float charactersDefaultYPosition = 0f;
     public Vector3 charactersDefaultRotationVector = new(0f, -90f, 0f);
     public float playerSpeedMove = 1f;
