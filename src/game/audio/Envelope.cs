@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace GAME.Audio;
 
 /// <summary>
@@ -28,6 +29,7 @@ internal struct Envelope
     /// <summary>True once the fall has made the note inaudible (below -80 dB): the rest is left out.</summary>
     public readonly bool Done => index > attackSamples && level < 1e-4f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Next()
     {
         var i = index++;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using GAME.Global;
 
@@ -207,6 +208,7 @@ internal static class GameSounds
         return SoundSynth.Finish("Sounds/NeutralShout", b, 0.7f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Formant(float[] target, float[] source, float from, float to, float q, float gain)
     {
         var filter = new StateVariableFilter(from, q);
@@ -348,21 +350,18 @@ internal static class GameSounds
     private static AudioClip BackgroundLoop()
     {
         // Eight bars at 120 beats a minute in C major: C G Am F | C G F G, bass, off-beat chords, a bell tune and light drums.
-        // Repeated pieces (a drum hit, a chord stab, a tune note) are made once and laid down again.
+        // Repeated pieces (a drum hit, a chord stab, a tune note) are made once, side by side, and laid down again.
         const float beat = 0.5f;
         const int bars = 8;
         var b = SoundSynth.Buffer(bars * 4 * beat);
-        var made = new Dictionary<string, float[]>();
-        float[] Piece(string key, float seconds, Action<float[]> make)
+        var made = new Dictionary<string, (float[] buffer, Action<float[]> make)>();
+        var laid = new List<(string piece, float at, float gain)>();
+        string Piece(string key, float seconds, Action<float[]> make)
         {
-            if (!made.TryGetValue(key, out var piece))
-            {
-                piece = SoundSynth.Buffer(seconds);
-                make(piece);
-                made[key] = piece;
-            }
-            return piece;
+            made.TryAdd(key, (SoundSynth.Buffer(seconds), make));
+            return key;
         }
+        void Lay(string piece, float at, float gain = 1f) => laid.Add((piece, at, gain));
 
         var kick = Piece("kick", 0.2f, p => SoundSynth.Tone(p, 0f, 0.18f, 150f, 48f, Waveform.Sine, 0.3f, attack: 0.002f, decay: 0.06f));
         var clap = Piece("clap", 0.13f, p => SoundSynth.Noise(p, 0f, 0.12f, 0.16f, FilterMode.BandPass, 1600f, 1200f, q: 0.9f, attack: 0.002f, decay: 0.035f, seed: 701));
@@ -383,7 +382,7 @@ internal static class GameSounds
                     var f = SoundSynth.Note(note);
                     SoundSynth.Tone(p, 0f, length * beat, f, f, Waveform.Triangle, 0.32f, attack: 0.005f, decay: 0.25f, cutoff: 900f);
                 });
-                SoundSynth.Mix(b, piece, barAt + at * beat, wrap: true);
+                Lay(piece, barAt + at * beat);
             }
             var stab = Piece("stab " + chord[0], 0.2f, p =>
             {
@@ -397,10 +396,10 @@ internal static class GameSounds
             {
                 var at = barAt + k * beat;
                 // Chords on the off-beats; kick on one and three, a soft clap on two and four, hats on the eighths.
-                SoundSynth.Mix(b, stab, at + beat * 0.5f, wrap: true);
-                SoundSynth.Mix(b, k % 2 == 0 ? kick : clap, at, wrap: true);
-                SoundSynth.Mix(b, hat, at + beat * 0.5f, 0.8f + 0.1f * (k % 2), wrap: true);
-                SoundSynth.Mix(b, tick, at, wrap: true);
+                Lay(stab, at + beat * 0.5f);
+                Lay(k % 2 == 0 ? kick : clap, at);
+                Lay(hat, at + beat * 0.5f, 0.8f + 0.1f * (k % 2));
+                Lay(tick, at);
             }
         }
         // The tune: (beat, note, beats).
@@ -419,13 +418,19 @@ internal static class GameSounds
         {
             var seconds = length * beat;
             var decay = 0.1f + seconds * 0.2f;
-            var piece = Piece($"tune {note} {length}", decay * 5f, p =>
+            var piece = Piece($"tune {note} {length}", System.Math.Max(decay * 4f, seconds), p =>
             {
                 var f = SoundSynth.Note(note);
                 SoundSynth.Bell(p, 0f, f, 0.2f, decay);
                 SoundSynth.Tone(p, 0f, seconds, f, f, Waveform.Triangle, 0.06f, attack: 0.01f, decay: seconds, cutoff: 3000f);
             });
-            SoundSynth.Mix(b, piece, at * beat, wrap: true);
+            Lay(piece, at * beat);
+        }
+        var pieces = made.Values.ToArray();
+        Parallel.For(0, pieces.Length, i => pieces[i].make(pieces[i].buffer));
+        foreach (var (piece, at, gain) in laid)
+        {
+            SoundSynth.Mix(b, made[piece].buffer, at, gain, wrap: true);
         }
         return SoundSynth.FinishLoop("Sounds/BackgroundLoop", b, 0.55f);
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Numerics;
 using Engine;
 
 namespace GAME.Audio;
@@ -5,11 +7,13 @@ namespace GAME.Audio;
 /// <summary>
 /// Small building blocks for the game's made-in-code sounds: notes with a pitch glide and an envelope, filtered noise
 /// bursts, and the finishing (level and soft edges). Buffers are mono at <see cref="Rate"/>; a note laid with wrap on
-/// carries its tail round to the start, so a loop joins without a gap.
+/// carries its tail round to the start, so a loop joins without a gap. The sample loops run once, at start-up, so they
+/// are compiled optimised straight away rather than first as quick start-up code.
 /// </summary>
 internal static class SoundSynth
 {
-    public const int Rate = 44100;
+    // Plenty for these sounds (nothing above 16 kHz matters here) and a quarter less work than 44.1 kHz.
+    public const int Rate = 32000;
 
     public static float[] Buffer(float seconds) => new float[(int)MathF.Ceiling(seconds * Rate)];
 
@@ -21,6 +25,7 @@ internal static class SoundSynth
     /// <paramref name="from"/> to <paramref name="to"/> Hz. Envelope: linear attack, then an exponential fall with time
     /// constant <paramref name="decay"/> (0 holds the level). A <paramref name="cutoff"/> above 0 low-passes the note.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tone(float[] buffer, float at, float length, float from, float to, Waveform wave, float amp,
         float attack = 0.004f, float decay = 0f, float cutoff = 0f, float vibratoHz = 0f, float vibratoDepth = 0f, bool wrap = false)
     {
@@ -31,11 +36,11 @@ internal static class SoundSynth
         var envelope = new Envelope(count, attack, decay);
         var filter = new StateVariableFilter(cutoff > 0f ? cutoff : 1000f, 0.7071f);
         var frequency = (double)from;
-        var vibrato = vibratoHz > 0f ? 2.0 * System.Math.PI * vibratoHz / Rate : 0.0;
+        var vibrato = vibratoHz > 0f ? 2f * MathF.PI * vibratoHz / Rate : 0f;
         var phase = 0.0;
         for (var i = 0; i < count && !envelope.Done; i++)
         {
-            var f = vibrato > 0.0 ? frequency * (1.0 + vibratoDepth * System.Math.Sin(vibrato * i)) : frequency;
+            var f = vibrato > 0f ? frequency * (1f + vibratoDepth * MathF.Sin(vibrato * i)) : frequency;
             frequency *= glide;
             var step = (float)(f / Rate);
             var value = Oscillator(wave, (float)phase, step) * amp * envelope.Next();
@@ -59,6 +64,7 @@ internal static class SoundSynth
     /// Adds a burst of filtered noise; the filter's frequency glides from <paramref name="from"/> to <paramref name="to"/> Hz.
     /// The same <paramref name="seed"/> gives the same burst.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Noise(float[] buffer, float at, float length, float amp, FilterMode mode, float from, float to,
         float q = 0.7071f, float attack = 0.002f, float decay = 0f, uint seed = 1, bool wrap = false)
     {
@@ -111,15 +117,25 @@ internal static class SoundSynth
     }
 
     /// <summary>Adds <paramref name="source"/> into <paramref name="buffer"/> from <paramref name="at"/> seconds, scaled by <paramref name="gain"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mix(float[] buffer, float[] source, float at, float gain = 1f, bool wrap = false)
     {
         var start = (int)(at * Rate);
-        for (var i = 0; i < source.Length; i++)
+        var done = 0;
+        while (done < source.Length)
         {
-            if (!Add(buffer, start + i, source[i] * gain, wrap))
+            var index = start + done;
+            if (index >= buffer.Length)
             {
-                break;
+                if (!wrap)
+                {
+                    return;
+                }
+                index %= buffer.Length;
             }
+            var count = System.Math.Min(source.Length - done, buffer.Length - index);
+            AddScaled(buffer.AsSpan(index, count), source.AsSpan(done, count), gain);
+            done += count;
         }
     }
 
@@ -149,6 +165,7 @@ internal static class SoundSynth
         return AudioClip.Create(name, buffer, 1, Rate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Level(float[] buffer, float peak)
     {
         var max = 0f;
@@ -181,6 +198,25 @@ internal static class SoundSynth
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddScaled(Span<float> target, ReadOnlySpan<float> source, float gain)
+    {
+        var i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var g = new Vector<float>(gain);
+            for (; i <= target.Length - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                (new Vector<float>(target[i..]) + new Vector<float>(source[i..]) * g).CopyTo(target[i..]);
+            }
+        }
+        for (; i < target.Length; i++)
+        {
+            target[i] += source[i] * gain;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Oscillator(Waveform wave, float phase, float step)
     {
         switch (wave)
@@ -199,6 +235,7 @@ internal static class SoundSynth
     }
 
     // Smooths the jump of a saw or square over one sample either side (polynomial band-limited step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Blep(float t, float dt)
     {
         if (t < dt)

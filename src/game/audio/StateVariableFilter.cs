@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace GAME.Audio;
 
 /// <summary>A two-pole state-variable filter (trapezoidal form): stable at any cutoff, so it can sweep.</summary>
@@ -27,6 +28,7 @@ internal struct StateVariableFilter
         a3 = g * a2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float input, FilterMode mode)
     {
         var v3 = input - ic2;

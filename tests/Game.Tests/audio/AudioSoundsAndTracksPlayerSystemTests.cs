@@ -174,6 +174,25 @@ public sealed class AudioSoundsAndTracksPlayerSystemTests
     }
 
     [Fact]
+    public void WithNoFadeTimeTheOldTrackStopsAtOnceAndTheFreedSourceIsReady()
+    {
+        using var f = new AudioPlayerFixture(soundSources: 1, trackSources: 1, fadeTime: 0f);
+        f.AddTrack(EnumTrack.GameBackgroundTest, 8f, looping: true);
+        var steps = f.AddTrack(EnumTrack.FootSteps, 2f, looping: true);
+        Events.Audio.ChangeTrack!(EnumTrack.GameBackgroundTest, 0f);
+        f.Wait(0.2f);
+
+        Events.Audio.ChangeTrack!(EnumTrack.FootSteps, 0f);
+        f.Rig.Host.Step();
+
+        Assert.False(f.Tracks[0].IsPlaying);
+        Assert.Equal(1f, f.Tracks[0].Volume);
+        Events.Audio.ChangeTrack!(EnumTrack.FootSteps, 0f);
+        Assert.Same(steps, f.Tracks[0].Clip);
+        Assert.True(f.Tracks[0].IsPlaying);
+    }
+
+    [Fact]
     public void AOneShotTrackIsCurrentForItsLengthAndALoopingOneUntilTheNextTrack()
     {
         using var f = new AudioPlayerFixture(soundSources: 1, trackSources: 2, fadeTime: 0.2f);
