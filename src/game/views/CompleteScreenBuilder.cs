@@ -27,7 +27,7 @@ public static class CompleteScreenBuilder
         refs.resultText = Anchor(Text(view, WonHeadline, 54f, TextAnchor.MiddleCenter, Gold, outlined: true), 0.5f, 0f, -260f, 112f, 520f, 84f);
 
         var rays = Picture("Coins Earned Button Back View", view, ScreenArt.Rays());
-        Anchor(rays, 0.5f, 0f, -210f, 150f, 420f, 420f);
+        Anchor(rays, 0.5f, 0f, -190f, 170f, 380f, 380f);
         rays.SceneObject.AddComponent<Rotator>().speed = 24f;
         refs.coinsEarnedButtonBackView = View(rays.SceneObject, visible: true, scaleFrom: 0.6f);
 

@@ -308,8 +308,8 @@ public static class ScreenArt
         {
             rays = Union(rays, Turn(Polygon(0.5f, 0.5f, 0.44f, -0.3f, 0.56f, -0.3f), 0.5f, 0.5f, i * 30f));
         }
-        art.Fill(Intersect(rays, Circle(0.5f, 0.5f, 0.5f)), new Color(1f, 0.92f, 0.55f, 0.35f))
-            .Fill(Circle(0.5f, 0.5f, 0.3f), new Color(1f, 0.9f, 0.5f, 0.25f));
+        art.Fill(Intersect(rays, Circle(0.5f, 0.5f, 0.5f)), new Color(1f, 0.92f, 0.55f, 0.26f))
+            .Fill(Circle(0.5f, 0.5f, 0.3f), new Color(1f, 0.9f, 0.5f, 0.2f));
         return art.ToTexture("Rays");
     }
 

@@ -12,7 +12,7 @@ public static class ScreensContent
         var canvas = new SceneObject("Screens Canvas").AddComponent<Canvas>();
         canvas.sortingOrder = 5;
         canvas.referenceResolution = new System.Numerics.Vector2(540f, 960f);
-        canvas.matchWidthOrHeight = 0.5f;
+        canvas.SceneObject.AddComponent<ScreenFit>().canvas = canvas;
         var root = canvas.SceneObject;
 
         var coin = ScreenArt.Coin(96);
