@@ -120,4 +120,20 @@ public sealed class LevelStartTests
         Assert.Equal(Enumerable.Range(0, Refs.allObstacles.Count), Refs.allObstacles.Select(o => o.id));
         Assert.Equal(Refs.fogColors[2], RenderSettings.FogColor);
     }
+
+    [Fact]
+    public void TheGameScenesRestartButtonRestartsTheLevel()
+    {
+        using var rig = new GameRig();
+        rig.StartGame();
+        Assert.NotNull(Refs.restartButton);
+        var inits = 0;
+        Events.Level.LevelInit += () => inits++;
+
+        Refs.restartButton!.Press();
+        rig.Host.Step(3);
+
+        Assert.Equal(1, inits);
+        Assert.Equal(EnumLevelState.StartScreen, Datas.Temp.level.levelState);
+    }
 }
