@@ -122,6 +122,29 @@ public sealed class LevelStartTests
     }
 
     [Fact]
+    public void OneLevelStartRunsInOneFrameAndAnnouncesRunningThenTheStartScreen()
+    {
+        using var rig = new GameRig();
+        var states = new List<EnumLevelState>();
+        Events.Level.LevelStateChanged += () => states.Add(Datas.Temp.level.levelState);
+        var frameOfInit = -1;
+        var frameOfStartScreen = -1;
+        Events.Level.LevelInit += () => frameOfInit = Time.FrameCount;
+        Events.Level.LevelStateChanged += () =>
+        {
+            if (Datas.Temp.level.levelState == EnumLevelState.StartScreen)
+            {
+                frameOfStartScreen = Time.FrameCount;
+            }
+        };
+
+        rig.StartGame();
+
+        Assert.Equal([EnumLevelState.Running, EnumLevelState.StartScreen], states);
+        Assert.Equal(frameOfInit, frameOfStartScreen);
+    }
+
+    [Fact]
     public void TheGameScenesRestartButtonRestartsTheLevel()
     {
         using var rig = new GameRig();
