@@ -29,6 +29,19 @@ public sealed class GameRig : IDisposable
         Host.Step(extraFrames);
     }
 
+    /// <summary>Presses and releases the pointer on the middle of a UI element, as a finger would.</summary>
+    public void Tap(SceneObject element)
+    {
+        var rect = element.GetComponent<LayoutRect>()!.WorldRect;
+        var at = new System.Numerics.Vector2(rect.X + rect.Width / 2f, Screen.Height - (rect.Y + rect.Height / 2f));
+        Host.MovePointer(at);
+        Host.Step();
+        Host.Press(at);
+        Host.Step();
+        Host.Release(at);
+        Host.Step();
+    }
+
     public void Dispose()
     {
         try
