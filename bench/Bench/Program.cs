@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Running;
 
 // "promises" runs the promises' steady-state comparison, "road" the game's road frame against the empty frame,
+// "crowd" a running, steered crowd of 150 against the same crowd standing,
 // "backend" the server-function round trips against the service's trivial endpoint, "motion" headless frames with
 // 1,000 tweens and 100 animators against the empty frame, "init" the programme's Init against a bare engine start;
 // anything else goes to BenchmarkDotNet (every benchmark class of this assembly; pick with --filter, e.g. --filter '*Json*').
@@ -11,6 +12,10 @@ if (args.Length > 0 && args[0] == "promises")
 if (args.Length > 0 && args[0] == "road")
 {
     return Bench.RoadFrameBench.Main(args);
+}
+if (args.Length > 0 && args[0] == "crowd")
+{
+    return Bench.CrowdFrameBench.Main(args);
 }
 if (args.Length > 0 && args[0] == "backend")
 {

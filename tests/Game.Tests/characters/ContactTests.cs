@@ -210,4 +210,24 @@ public sealed class ContactTests
         Assert.False(trigger.ActiveSelf);
         Assert.True(Refs.windEffect!.ActiveSelf);
     }
+
+    [Fact]
+    public void ASpringboardOrJumpContactOfAFormerMemberOnlySounds()
+    {
+        using var crowd = new CrowdFixture();
+        var board = CrowdFixture.Box("Springboard", Tags.SpringBoard, new Vector3(-6f, 0.5f, 0f), new Vector3(0.4f, 1f, 1f)).GetComponent<BoxCollider>()!;
+        var jump = CrowdFixture.Box("Jump", Tags.JumpAnimationTrigger, new Vector3(-9f, 0.5f, 0f), new Vector3(0.4f, 1f, 1f)).GetComponent<BoxCollider>()!;
+        crowd.GenerateAndStart();
+        var former = crowd.Join("Former", new Vector3(0f, 0f, 0.5f));
+        Events.Characters.DisconnectCharacter?.Invoke(former.id);
+        var collisions = Objects.FindAll<CharactersCollisionSystem>()[0];
+
+        collisions.CharacterCollided(board, former.id);
+        collisions.CharacterCollided(jump, former.id);
+        crowd.Host.Step(30);
+
+        Assert.Contains(EnumSound.Jump, crowd.Sounds);
+        Assert.Equal(new Vector3(0f, 0f, 0.5f), former.Transform.Position);
+        Assert.False(former.charAnimator!.GetBool(AnimatorParams.Jump));
+    }
 }

@@ -185,4 +185,26 @@ public sealed class SteeringTests
         // The group stays sorted by z for every other reader.
         Assert.Equal(new[] { crowd.First, ahead }, Refs.charactersUnderControl);
     }
+
+    [Fact]
+    public void TheDeveloperKeysCountTheListsAndCompleteTheLevelOnlyDuringTheRun()
+    {
+        using var crowd = new CrowdFixture();
+        crowd.Generate();
+        crowd.Host.Press(Key.LeftControl);
+        crowd.Host.Step();
+        crowd.Host.Release(Key.LeftControl);
+        crowd.Host.Step();
+        Assert.DoesNotContain(EnumLevelState.Complete, crowd.States);
+
+        Events.Level.StartLevel?.Invoke();
+        crowd.Host.Press(Key.RightShift);
+        crowd.Host.Press(Key.LeftControl);
+        crowd.Host.Step();
+
+        Assert.Contains("CharsUnderControl: 1", crowd.Host.Log.Messages);
+        Assert.Contains("CharDatas: 1", crowd.Host.Log.Messages);
+        Assert.Contains("AllChars: 1", crowd.Host.Log.Messages);
+        Assert.Equal(EnumLevelState.Complete, crowd.States[^1]);
+    }
 }
