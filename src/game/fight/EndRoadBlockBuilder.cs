@@ -12,7 +12,7 @@ namespace GAME.Level;
 internal static class EndRoadBlockBuilder
 {
     /// <summary>Length of the platform in front of the castle.</summary>
-    public const float PlatformLength = 16f;
+    public const float PlatformLength = 12f;
 
     /// <summary>The castle's place: the middle of its gate, at the end of the platform.</summary>
     public static readonly Vector3 CastleAt = new(-PlatformLength, 0f, 0f);
@@ -24,8 +24,8 @@ internal static class EndRoadBlockBuilder
     private const float GateHeight = 1.5f;
     private const float DaisHeight = 0.4f;
 
-    private static readonly Color Platform = new(0.76f, 0.71f, 0.82f);
-    private static readonly Color Curb = new(0.58f, 0.53f, 0.68f);
+    private static readonly Color Platform = new(0.7f, 0.64f, 0.76f);
+    private static readonly Color Curb = new(0.55f, 0.49f, 0.64f);
     private static readonly Color Stone = new(0.9f, 0.84f, 0.74f);
     private static readonly Color StoneDark = new(0.76f, 0.7f, 0.62f);
     private static readonly Color Roof = new(0.86f, 0.3f, 0.36f);
@@ -55,7 +55,7 @@ internal static class EndRoadBlockBuilder
         Box(p, "Floor", new Vector3(-PlatformLength / 2f, -0.1f, 0f), new Vector3(PlatformLength, 0.2f, 2f * HalfWidth - 1f), Platform);
         Box(p, "Curb Left", new Vector3(-PlatformLength / 2f, 0.06f, -HalfWidth + 0.6f), new Vector3(PlatformLength, 0.12f, 0.25f), Curb);
         Box(p, "Curb Right", new Vector3(-PlatformLength / 2f, 0.06f, HalfWidth - 0.6f), new Vector3(PlatformLength, 0.12f, 0.25f), Curb);
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 3; i++)
         {
             // Light stripes across the platform, so the stop before the castle reads from the road camera.
             Box(p, "Stripe " + i, new Vector3(-1.5f - i * 3.5f, 0.005f, 0f), new Vector3(0.5f, 0.01f, 2f * HalfWidth - 2.4f), Curb);
@@ -69,7 +69,7 @@ internal static class EndRoadBlockBuilder
         box.Size = new Vector3(PlatformLength - 1.5f, 3f, 2f * HalfWidth);
 
         // The end cameras' places; their cameras look down the road at the castle, pitched down.
-        platform.cam2Position = Child(p, "Cam2 Position", CastleAt + new Vector3(11.5f, 6f, 0f)).Transform;
+        platform.cam2Position = Child(p, "Cam2 Position", CastleAt + new Vector3(15f, 7f, 0f)).Transform;
         platform.cam3Position = Child(p, "Cam3 Position", CastleAt + new Vector3(9f, 6.5f, 0f)).Transform;
         return platform;
     }
