@@ -86,18 +86,18 @@ public static class CharacterContent
         obj.Transform.Rotation = TweenExtensions.FromEuler(new Vector3(0f, 90f, 0f));
         var streaks = obj.AddComponent<ParticleSystem>();
         streaks.Shape = ParticleShape.Cone;
-        streaks.ShapeRadius = 3.2f;
+        streaks.ShapeRadius = 2.4f;
         streaks.ShapeAngle = 4f;
-        streaks.RateOverTime = 70f;
+        streaks.RateOverTime = 120f;
         streaks.StartLifetime = new ParticleRange(0.45f, 0.75f);
         streaks.StartSpeed = new ParticleRange(10f, 14f);
-        streaks.StartSize = new ParticleRange(0.05f, 0.1f);
-        streaks.MaxParticles = 160;
+        streaks.StartSize = new ParticleRange(0.15f, 0.3f);
+        streaks.MaxParticles = 240;
         streaks.SimulationSpace = ParticleSpace.World;
         var fade = new Gradient();
         fade.SetKeys(
-            [new GradientColorKey(new Color(1f, 1f, 1f), 0f), new GradientColorKey(new Color(0.85f, 0.95f, 1f), 1f)],
-            [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(0.85f, 0.2f), new GradientAlphaKey(0f, 1f)]);
+            [new GradientColorKey(new Color(0.92f, 0.97f, 1f), 0f), new GradientColorKey(new Color(0.7f, 0.88f, 1f), 1f)],
+            [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(0.9f, 0.15f), new GradientAlphaKey(0f, 1f)]);
         streaks.ColorOverLifetime = fade;
         obj.SetActive(false);
         return obj;
