@@ -60,17 +60,17 @@ public static class CharacterFactory
 
         var model = Child(root, ModelName, Vector3.Zero);
         refs.modelObjectTransform = model.Transform;
-        var body3d = Child(model, FigureName, Vector3.Zero);
-        var renderer = body3d.AddComponent<MeshRenderer>();
+        var figureObject = Child(model, FigureName, Vector3.Zero);
+        var renderer = figureObject.AddComponent<MeshRenderer>();
         renderer.Mesh = figure ??= FigureMesh.Create();
         renderer.SharedMaterial = new Material { color = color, Name = name + " Material" };
         refs.charRenderer = renderer;
 
-        var head = Child(body3d, "Head", new Vector3(0f, 0.95f, 0f));
+        var head = Child(figureObject, "Head", new Vector3(0f, 0.95f, 0f));
         refs.head = head;
         refs.hatPosition = Child(head, "Hat Position", new Vector3(0f, 0.11f, 0f)).Transform;
-        var right = Child(body3d, "Right Hand", new Vector3(0.25f, 0.47f, 0.1f));
-        var left = Child(body3d, "Left Hand", new Vector3(-0.27f, 0.55f, 0.06f));
+        var right = Child(figureObject, "Right Hand", new Vector3(0.25f, 0.47f, 0.1f));
+        var left = Child(figureObject, "Left Hand", new Vector3(-0.27f, 0.55f, 0.06f));
         refs.rightHand = right;
         refs.leftHand = left;
         refs.weaponPosition = right.Transform;
