@@ -36,7 +36,7 @@ public sealed class CastleFightSystem : Behaviour
     {
         var enemy = FightLookup.Find(Refs.castleArmy, id);
         var group = Refs.charactersUnderControl;
-        if (enemy == null || group.Count == 0)
+        if (enemy == null || !enemy.SceneObject.ActiveInHierarchy || group.Count == 0)
         {
             return;
         }
@@ -56,7 +56,7 @@ public sealed class CastleFightSystem : Behaviour
         members.AddRange(Refs.charactersUnderControl);
         foreach (var member in members)
         {
-            if (member == null || !member.IsAlive)
+            if (member == null || !member.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }
@@ -77,7 +77,8 @@ public sealed class CastleFightSystem : Behaviour
     public void EnemiesStartAttackSingle(int id)
     {
         var enemy = FightLookup.Find(Refs.allCharRefs, id);
-        if (enemy == null || !enemy.SceneObject.CompareTag(Tags.EnemyArmy) || !IsFree(id) || Refs.charactersUnderControl.Count == 0)
+        if (enemy == null || !enemy.SceneObject.ActiveInHierarchy || !enemy.SceneObject.CompareTag(Tags.EnemyArmy) || !IsFree(id)
+            || Refs.charactersUnderControl.Count == 0)
         {
             return;
         }
@@ -92,7 +93,8 @@ public sealed class CastleFightSystem : Behaviour
     public void FriendsStartAttackSingle(int id)
     {
         var member = FightLookup.Find(Refs.allCharRefs, id);
-        if (member == null || !member.SceneObject.CompareTag(Tags.Friend) || !IsFree(id) || Refs.castleArmy.Count == 0)
+        if (member == null || !member.SceneObject.ActiveInHierarchy || !member.SceneObject.CompareTag(Tags.Friend) || !IsFree(id)
+            || Refs.castleArmy.Count == 0)
         {
             return;
         }
