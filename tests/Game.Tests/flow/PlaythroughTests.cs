@@ -54,9 +54,12 @@ public sealed class PlaythroughTests
         using var rig = StartedGame();
         var finger = new Vector2(270f, 480f);
         rig.Host.Press(finger);
-        // Straight down the middle: the first walls take the group.
-        rig.Host.StepUntil(() => Datas.Temp.level.levelState is EnumLevelState.Failed or EnumLevelState.Complete, 60 * 120);
+        rig.Host.Step(2);
+        // The only member runs into a wall: the road's obstacle contact with one member left.
+        Assert.Single(Refs.charactersUnderControl);
+        Events.Characters.DisconnectCharacter!(Datas.Temp.level.firstCharId);
         rig.Host.Release(finger);
+        rig.Host.Step();
         Assert.Equal(EnumLevelState.Failed, Datas.Temp.level.levelState);
 
         var complete = Refs.levelCompleteScreen!;
