@@ -279,8 +279,6 @@ public sealed class RoadBlockBuilder
         renderer.SharedMaterial = LevelPalette.LeavesLight;
     }
 
-    public RoadBlockRefs Build() => refs;
-
     private ObstacleRefs MakeObstacle(SceneObject obj)
     {
         obj.Tag = Tags.Obstacle;
