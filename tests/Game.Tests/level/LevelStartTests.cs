@@ -145,6 +145,23 @@ public sealed class LevelStartTests
     }
 
     [Fact]
+    public void WithoutTheRewardProgrammeTheLevelStillStarts()
+    {
+        using var rig = new GameRig();
+        LevelSceneKit.AddDatas();
+        new SceneObject("Level Systems").AddComponent<LevelInitSystem>();
+        var generated = 0;
+        Events.Level.GenerateLevel += () => generated++;
+
+        // No programme was started: the banner call must not stop the level start.
+        Events.Level.LevelInit!();
+
+        Assert.Equal(1, generated);
+        Assert.Equal(39, Refs.levelsForGenerator.Count);
+        rig.Host.AssertNoExceptions();
+    }
+
+    [Fact]
     public void TheGameScenesRestartButtonRestartsTheLevel()
     {
         using var rig = new GameRig();
