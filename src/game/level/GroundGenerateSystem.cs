@@ -5,7 +5,7 @@ using GAME.Global;
 
 namespace GAME.Level;
 
-/// <summary>Puts a random ground under the road and, for a forest or winter ground, a row of trees on both sides.</summary>
+/// <summary>Puts a random ground under the road and, for a forest or winter ground, a row of trees on both sides of the road.</summary>
 public sealed class GroundGenerateSystem : Behaviour
 {
     public const float GroundHeight = 1.1f;
@@ -44,13 +44,23 @@ public sealed class GroundGenerateSystem : Behaviour
             Log.Warning("The ground wants trees but has no tree templates.");
             return;
         }
+        // A tree on the castle's end block would stand in the castle: when the road is already laid, trees from its
+        // end on are drawn but not planted.
+        var roadEnd = float.NegativeInfinity;
+        if (Refs.endRoadBlock is { } end && end.IsAlive && end.SceneObject.ActiveInHierarchy)
+        {
+            roadEnd = end.Transform.Position.X + LevelGenerationSystem.RoadPieceLength / 2f;
+        }
         for (var n = 0; n > -TreeCount; n--)
         {
             // The side first, then how far out, then how far along.
             var z = RandomHelper.Random(2) == 1 ? RandomHelper.Random(1.5f, 3f) : RandomHelper.Random(-3f, -1.5f);
             var x = n * RandomHelper.Random(2f, 3f);
             var tree = trees[RandomHelper.Random(trees.Count)];
-            Objects.Instantiate(tree, new Vector3(x, GroundHeight, z), Quaternion.Identity);
+            if (x > roadEnd)
+            {
+                Objects.Instantiate(tree, new Vector3(x, GroundHeight, z), Quaternion.Identity);
+            }
         }
     }
 }

@@ -44,4 +44,25 @@ public sealed class GroundGenerationTests
         Assert.Contains(trees, t => t.Transform.Position.Z > 0f);
         Assert.Contains(trees, t => t.Transform.Position.Z < 0f);
     }
+
+    [Fact]
+    public void NoTreeIsPlantedOnTheCastlesEndBlock()
+    {
+        using var rig = new GameRig();
+        var ground = new SceneObject("Ground Templates").AddComponent<GroundRefs>();
+        ground.grounds.Add(LevelSceneKit.NamedTemplate("Forest Ground"));
+        ground.trees.Add(LevelSceneKit.NamedTemplate("Oak"));
+        Refs.ground = ground;
+        var end = new SceneObject("End Block").AddComponent<EndRoadBlockRefs>();
+        end.Transform.Position = new System.Numerics.Vector3(-20f, 0f, 0f);
+        Refs.endRoadBlock = end;
+        var system = new SceneObject("Level Systems").AddComponent<GroundGenerateSystem>();
+
+        system.GenerateGround();
+
+        var trees = Scenes.Active.RootObjects.Where(o => Objects.StripCloneSuffix(o.Name) == "Oak").ToList();
+        Assert.NotEmpty(trees);
+        Assert.True(trees.Count < 30);
+        Assert.All(trees, t => Assert.True(t.Transform.Position.X > -19f));
+    }
 }
