@@ -100,7 +100,8 @@ public static class MainScreenBuilder
         plate.PlaceAt(4f, 0f, 92f, 92f);
         ShadowUnder(plate.LayoutRect, 22f);
         Picture("Icon", plate.SceneObject, icon).PlaceAt(10f, 8f, 72f, 72f);
-        Text(parent, caption, 20f, TextAnchor.MiddleCenter, Color.White, outlined: true).PlaceAt(0f, 94f, 100f, 30f);
+        // The caption goes with the tile: a programme button that hides itself takes its caption along.
+        Text(plate.SceneObject, caption, 20f, TextAnchor.MiddleCenter, Color.White, outlined: true).PlaceAt(-4f, 94f, 100f, 30f);
         return plate.SceneObject;
     }
 

@@ -1,0 +1,95 @@
+using Engine;
+using GAME;
+using GAME.Global;
+using Platform;
+using Platform.Ads;
+
+namespace Game.Tests.Views;
+
+/// <summary>The complete screen's advert with the programme started as the game starts it: embedded service, drawn adverts.</summary>
+public sealed class AdvertFlowTests
+{
+    [Fact]
+    public void AnAdvertClosedEarlyPaysNothingAWatchedOnePaysThreeTimesAndContinueAddsNothing()
+    {
+        // The programme's container outlives an engine run: this test starts and leaves it unloaded.
+        Unload();
+        try
+        {
+            Run();
+        }
+        finally
+        {
+            Unload();
+            // The stand-ins belong to this run; the next test composes its own.
+            PlatformServices.Ads = null!;
+            PlatformServices.Analytics = null!;
+        }
+    }
+
+    private static void Unload()
+    {
+        Keelwork.Core.App<QuillmarshSDK.QuillmarshApp>.Unload();
+        Keelwork.Core.App.SetState(Keelwork.Core.AppState.Loading);
+    }
+
+    private static void Run()
+    {
+        using var rig = new GameRig();
+        _ = typeof(Keelwork.Network.NetworkManager).Assembly;
+        _ = typeof(QuillmarshSDK.Quillmarsh).Assembly;
+        _ = typeof(Keelwork.Playfab.PlayfabAuthManager).Assembly;
+        _ = typeof(Keelwork.Windows.WindowsManager).Assembly;
+        Program.ComposePlatform();
+        using var online = OnlineComposition.Start();
+        Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
+        rig.StartGame();
+        rig.Host.StepUntil(() => QuillmarshSDK.Quillmarsh.Initialized, 3000, 0.0001f);
+        var network = (AdNetworkStandIn)PlatformServices.Ads!;
+        var level = Datas.Temp.level;
+        level.coins = 5;
+        var screen = Refs.levelCompleteScreen!;
+        Events.Level.ChangeLevelState!(EnumLevelState.Complete);
+        rig.Host.StepUntil(() => screen.coinsEarnedButtonText!.text == "+ 0", 900);
+
+        Watch(rig, network, screen.rewardButton!, seconds: 1f);
+        Assert.Equal(5, level.coins);
+        Assert.True(screen.rewardButton!.SceneObject.ActiveSelf);
+
+        Watch(rig, network, screen.rewardButton!, seconds: 10f);
+        rig.Host.StepUntil(() => !screen.rewardButton.SceneObject.ActiveSelf, 600, 0.05f);
+        Assert.Equal(5 + 300, level.coins);
+        Assert.Equal(305, Prefs.GetInt(PreferenceConsts.Coins));
+        Assert.Equal("CONTINUE", screen.continueButtonText!.text);
+
+        rig.Host.StepUntil(() => screen.continueButtonView!.IsVisible, 900);
+        screen.continueButton!.Press();
+        rig.Host.Step(5);
+        Assert.Equal(305, Datas.Temp.level.coins);
+        Assert.Equal(305, Prefs.GetInt(PreferenceConsts.Coins));
+        // Continue asks for an interstitial; the player closes it.
+        rig.Host.StepUntil(() => network.IsShowing, 600, 0.05f);
+        network.Close();
+
+        // The next level's screen offers the advert again, and continue pays the plain coins when it was not taken.
+        rig.Host.Step(30);
+        screen = Refs.levelCompleteScreen!;
+        Assert.Equal("LEVEL 2", Refs.mainScreen!.currentLevelText!.text);
+        Events.Level.ChangeLevelState!(EnumLevelState.Complete);
+        rig.Host.StepUntil(() => screen.continueButtonView!.IsVisible, 900);
+        screen.continueButton!.Press();
+        rig.Host.Step(5);
+        Assert.Equal(405, Datas.Temp.level.coins);
+    }
+
+    // Taps the offer, watches the drawn advert for some seconds and closes it.
+    private static void Watch(GameRig rig, AdNetworkStandIn network, Engine.Button offer, float seconds)
+    {
+        rig.Host.StepUntil(QuillmarshSDK.Quillmarsh.IsRewardedReady, 3000, 0.05f);
+        offer.Press();
+        rig.Host.StepUntil(() => network.IsShowingRewarded, 600, 0.05f);
+        rig.Host.Step((int)(seconds / 0.05f), 0.05f);
+        network.Close();
+        rig.Host.Step(20, 0.05f);
+    }
+}
