@@ -83,6 +83,9 @@ public sealed class GameRig : IDisposable
         }
         Settings.Dev = new DevSettings();
         Settings.LevelCompleteView = null;
+        // The reward programme's container is class-wide and outlives an engine run; each run starts without one.
+        Keelwork.Core.App<QuillmarshSDK.QuillmarshApp>.Unload();
+        Keelwork.Core.App.SetState(Keelwork.Core.AppState.Loading);
     }
 
     private static void ClearDelegates(Type type, object? target)

@@ -13,24 +13,18 @@ public sealed class AdvertFlowTests
     public void AnAdvertClosedEarlyPaysNothingAWatchedOnePaysThreeTimesAndContinueAddsNothing()
     {
         // The programme's container outlives an engine run: this test starts and leaves it unloaded.
-        Unload();
+        ScreensRig.UnloadProgramme();
         try
         {
             Run();
         }
         finally
         {
-            Unload();
+            ScreensRig.UnloadProgramme();
             // The stand-ins belong to this run; the next test composes its own.
             PlatformServices.Ads = null!;
             PlatformServices.Analytics = null!;
         }
-    }
-
-    private static void Unload()
-    {
-        Keelwork.Core.App<QuillmarshSDK.QuillmarshApp>.Unload();
-        Keelwork.Core.App.SetState(Keelwork.Core.AppState.Loading);
     }
 
     private static void Run()

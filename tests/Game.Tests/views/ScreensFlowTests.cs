@@ -43,6 +43,8 @@ public sealed class ScreensFlowTests
     {
         using var rig = new GameRig();
         Prefs.SetInt("Crown", 1);
+        // The player accepted the privacy policy in an earlier run: no consent window over the shop.
+        Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
         rig.StartGame();
         rig.Host.Step(30);
         var first = Refs.charactersUnderControl.Single(c => c.id == Datas.Temp.level.firstCharId);

@@ -18,6 +18,8 @@ public sealed class ScreensRig : IDisposable
 
     public ScreensRig(Action<GameSceneInitSystem>? configure = null)
     {
+        // The programme's container outlives an engine run; these screens run without the programme.
+        UnloadProgramme();
         Game = new GameRig();
         Scenes.Register(SceneName, _ =>
         {
@@ -109,6 +111,13 @@ public sealed class ScreensRig : IDisposable
         var child = new SceneObject(name);
         child.SetParent(parent);
         return child;
+    }
+
+    /// <summary>Leaves no programme application behind (its container is class-wide and outlives an engine run).</summary>
+    public static void UnloadProgramme()
+    {
+        Keelwork.Core.App<QuillmarshSDK.QuillmarshApp>.Unload();
+        Keelwork.Core.App.SetState(Keelwork.Core.AppState.Loading);
     }
 
     public void Dispose() => Game.Dispose();
