@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Running;
 
 // "promises" runs the promises' steady-state comparison, "road" the game's road frame against the empty frame,
-// "crowd" a running, steered crowd of 150 against the same crowd standing,
+// "crowd" a running, steered crowd of 150 against the same crowd standing, "fight" a castle fight that never ends
+// against the same castle with everyone standing,
 // "backend" the server-function round trips against the service's trivial endpoint, "motion" headless frames with
 // 1,000 tweens and 100 animators against the empty frame, "init" the programme's Init against a bare engine start;
 // anything else goes to BenchmarkDotNet (every benchmark class of this assembly; pick with --filter, e.g. --filter '*Json*').
@@ -16,6 +17,10 @@ if (args.Length > 0 && args[0] == "road")
 if (args.Length > 0 && args[0] == "crowd")
 {
     return Bench.CrowdFrameBench.Main(args);
+}
+if (args.Length > 0 && args[0] == "fight")
+{
+    return Bench.FightFrameBench.Main(args);
 }
 if (args.Length > 0 && args[0] == "backend")
 {
