@@ -17,6 +17,7 @@ public static class LocalNotifications
     private static readonly TimeSpan MinimumRepeat = TimeSpan.FromSeconds(1);
     private static readonly Queue<NotificationIntentData> Banners = new();
     private static byte[]? saved;
+    private static int metadataStarted;
     private static readonly List<StoredNotification> DueBuffer = new();
 
     private static NotificationsState? state;
@@ -45,6 +46,28 @@ public static class LocalNotifications
         OnNotificationReceived = null;
         Banners.Clear();
         Clock = TimeProvider.System;
+        if (Interlocked.Exchange(ref metadataStarted, 1) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => BuildFileMetadata(), null);
+        }
+    }
+
+    // The file's JSON metadata (a converter per property type, the enum's included) takes tens of milliseconds to build
+    // in a cold process; it is built once per process on a pool thread while the program starts, so the first save
+    // (at the service's start, on the main thread) finds it ready.
+    private static void BuildFileMetadata()
+    {
+        try
+        {
+            var sample = new NotificationsState { Channels = { new NotificationChannelInfo() }, Scheduled = { new StoredNotification() } };
+            JsonSerializer.Deserialize(
+                JsonSerializer.SerializeToUtf8Bytes(sample, NotificationsJsonContext.Default.NotificationsState),
+                NotificationsJsonContext.Default.NotificationsState);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            // The first save builds what is missing and reports any real fault itself.
+        }
     }
 
     /// <summary>
