@@ -102,7 +102,7 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         }
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
-        SqliteConnection.ClearAllPools();
+        Database.ClosePooledConnections();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);

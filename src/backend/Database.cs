@@ -70,6 +70,13 @@ public sealed class Database
         return connection;
     }
 
+    /// <summary>Closes this database's pooled connections (and no other database's: services may share a process).</summary>
+    public void ClosePooledConnections()
+    {
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
     /// <summary>Runs statements without parameters (schema, pragmas).</summary>
     public static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {
