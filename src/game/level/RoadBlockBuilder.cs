@@ -268,7 +268,7 @@ public sealed class RoadBlockBuilder
         trigger.Center = new Vector3(0f, 0.6f, 0f);
     }
 
-    /// <summary>Puffs of trees' crowns beside the road, for blocks that want a little more.</summary>
+    /// <summary>A round bush beside the road, for a block with nothing else on it.</summary>
     public void Bush(float along, float z)
     {
         var bush = new SceneObject("Bush");

@@ -119,6 +119,9 @@ public sealed class LevelStartTests
         Assert.NotEmpty(Refs.allObstacles);
         Assert.Equal(Enumerable.Range(0, Refs.allObstacles.Count), Refs.allObstacles.Select(o => o.id));
         Assert.Equal(Refs.fogColors[2], RenderSettings.FogColor);
+        // The placed pieces share the one road material the level tinted.
+        Assert.Contains(Refs.roadMaterial!.color, Refs.roadColors);
+        Assert.All(Refs.currentRoadBlocks.SelectMany(b => b.roads), r => Assert.Same(Refs.roadMaterial, r.GetComponent<ShapeRenderer>()!.SharedMaterial));
     }
 
     [Fact]
