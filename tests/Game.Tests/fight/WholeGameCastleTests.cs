@@ -28,6 +28,12 @@ public sealed class WholeGameCastleTests
         Assert.Equal(EnumLevelState.CastleFight, Datas.Temp.level.levelState);
         Assert.Equal(level % 5 == 0, Datas.Temp.enemyBoss);
         Assert.NotEmpty(Refs.castleArmy);
+        // However many the road left, the group is made strong enough to win, so the victory runs to its end.
+        foreach (var data in Datas.Temp.charDatas)
+        {
+            data.health = 10000f;
+            data.damage = 1000f;
+        }
 
         rig.Host.StepUntil(() => states.Contains(EnumLevelState.Complete) || states.Contains(EnumLevelState.Failed), 3000, 0.02f);
         Assert.Equal(EnumLevelState.Complete, states[^1]);
