@@ -15,12 +15,12 @@ public static class ShopScreenBuilder
     /// <summary>The hats the shop offers when no hat template is there to name them.</summary>
     public static readonly string[] FallbackHats = ["Cap", "Crown", "Viking"];
 
-    public static readonly Color ActiveButtonColor = new(1f, 0.84f, 0.36f);
+    public static readonly Color ActiveButtonColor = new(0.74f, 0.94f, 0.8f);
     public static readonly Color InactiveButtonColor = Color.White;
 
     private const int Columns = 3;
-    private const float CardSize = 140f;
-    private const float Gap = 26f;
+    private const float CardSize = 132f;
+    private const float Gap = 24f;
 
     public static ShopViewRefs Build(SceneObject root, IReadOnlyList<string> hats, Texture coin, Texture video)
     {
@@ -42,21 +42,21 @@ public static class ShopScreenBuilder
 
         var rows = (hats.Count + Columns - 1) / Columns;
         var gridWidth = Columns * CardSize + (Columns - 1) * Gap;
-        var grid = Anchor(UIObject.Create("Hats", view).AddUI(), 0.5f, 0f, -gridWidth * 0.5f, 196f, gridWidth, rows * (CardSize + Gap)).SceneObject;
+        var grid = Anchor(UIObject.Create("Hats", view).AddUI(), 0.5f, 0f, -gridWidth * 0.5f, 184f, gridWidth, rows * (CardSize + Gap)).SceneObject;
         for (var i = 0; i < hats.Count; i++)
         {
             HatButton(grid, hats[i], i, (i % Columns) * (CardSize + Gap), (i / Columns) * (CardSize + Gap));
         }
 
-        Anchor(Text(view, "WIN A RANDOM HAT", 28f, TextAnchor.MiddleCenter, Look.MutedTextColor), 0.5f, 1f, -220f, -300f, 440f, 40f);
-        refs.openButton = Anchor(BigButton(view, "Open Button", "", Gold, GoldBorder), 0.5f, 1f, -236f, -248f, 222f, 104f);
+        Anchor(Text(view, "WIN A RANDOM HAT", 28f, TextAnchor.MiddleCenter, Look.MutedTextColor), 0.5f, 1f, -220f, -284f, 440f, 40f);
+        refs.openButton = Anchor(BigButton(view, "Open Button", "", Gold, GoldBorder), 0.5f, 1f, -236f, -236f, 222f, 104f);
         refs.openButtonImage = refs.openButton.GetComponent<Image>();
         Picture("Coin", refs.openButton.SceneObject, coin).PlaceAt(22f, 26f, 52f, 52f);
         var price = Text(refs.openButton.SceneObject, "1000", 40f, TextAnchor.MiddleCenter, Color.White, outlined: true);
         price.outlineColor = GoldBorder;
         price.PlaceAt(74f, 0f, 136f, 104f);
 
-        refs.videoOpenButton = Anchor(BigButton(view, "Video Open Button", "", Advert, AdvertBorder), 0.5f, 1f, 14f, -248f, 222f, 104f);
+        refs.videoOpenButton = Anchor(BigButton(view, "Video Open Button", "", Advert, AdvertBorder), 0.5f, 1f, 14f, -236f, 222f, 104f);
         Picture("Video", refs.videoOpenButton.SceneObject, video).PlaceAt(20f, 26f, 66f, 54f);
         var free = Text(refs.videoOpenButton.SceneObject, "FREE", 40f, TextAnchor.MiddleCenter, Color.White, outlined: true);
         free.outlineColor = AdvertBorder;
@@ -87,11 +87,11 @@ public static class ShopScreenBuilder
         refs.outlineImage = outline;
 
         var locked = Picture("Locked", card.SceneObject, ScreenArt.Locked());
-        locked.PlaceAt(26f, 26f, 88f, 88f);
+        locked.PlaceAt(24f, 24f, 84f, 84f);
         refs.tShirtImage = locked;
 
         var content = Picture("Content", card.SceneObject, key == PreferenceConsts.Empty ? ScreenArt.NoHat() : ScreenArt.Hat(key, index - 1));
-        content.PlaceAt(14f, 14f, 112f, 112f);
+        content.PlaceAt(12f, 12f, 108f, 108f);
         content.SceneObject.SetActive(false);
         refs.contentImage = content;
     }
