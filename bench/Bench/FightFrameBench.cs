@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -18,44 +17,18 @@ namespace Bench;
 /// </summary>
 public static class FightFrameBench
 {
-    private const float Delta = 1f / 60f;
-    private const int WarmUpFrames = 1200;
     private const int Members = 30;
     private const int Level = 31; // 3 + 31 / 3 = 13 defenders, not a boss level
 
     public static int Main(string[] args)
     {
-        var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6000;
-        var rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
-        var standing = new List<Window>();
-        var fighting = new List<Window>();
-        for (var round = 0; round < rounds; round++)
-        {
-            if (round % 2 == 0)
-            {
-                standing.Add(Measure(fight: false, frames));
-                fighting.Add(Measure(fight: true, frames));
-            }
-            else
-            {
-                fighting.Add(Measure(fight: true, frames));
-                standing.Add(Measure(fight: false, frames));
-            }
-        }
-        var s = Median(standing);
-        var f = Median(fighting);
-        Console.WriteLine();
-        Console.WriteLine($"Headless frames of {Delta:0.0000} s, {Members} members and 13 defenders, {frames} frames per window after {WarmUpFrames} warm-up frames, {rounds} rounds, medians.");
-        Console.WriteLine("| frame | ms per frame | ratio to standing | B per frame | gen0/gen1/gen2 per window |");
-        Console.WriteLine("|---|---|---|---|---|");
-        Console.WriteLine(Row("castle, everyone standing (baseline)", s, 1.0));
-        Console.WriteLine(Row("castle fight in full swing", f, f.Ms / s.Ms));
+        var (frames, rounds) = FrameWindows.Arguments(args);
+        var (standing, fighting) = FrameWindows.Alternate(rounds, () => Measure(fight: false, frames), () => Measure(fight: true, frames));
+        FrameWindows.Print($"{Members} members and 13 defenders, ", "standing", "castle, everyone standing (baseline)", "castle fight in full swing", standing, fighting, frames, rounds);
         return 0;
     }
 
-    private readonly record struct Window(double Ms, double Bytes, int Gen0, int Gen1, int Gen2);
-
-    private static Window Measure(bool fight, int frames)
+    private static FrameWindows.Window Measure(bool fight, int frames)
     {
         using var host = new HeadlessHost();
         // The static lists outlive a runtime, as they outlive a scene.
@@ -65,7 +38,7 @@ public static class FightFrameBench
         Refs.castleArmy.Clear();
         Scenes.Register("Castle", _ => Build());
         Scenes.Load("Castle");
-        host.Step(2, Delta);
+        host.Step(2, FrameWindows.Delta);
         var temp = Datas.Temp;
         temp.level.currentLevel = Level;
         var block = Objects.Instantiate(Refs.endRoadBlock!.SceneObject, new Vector3(-20f, 0f, 0f), Quaternion.Identity).GetComponent<EndRoadBlockRefs>()!;
@@ -96,25 +69,12 @@ public static class FightFrameBench
                 Refs.castleArmy.Add(enemy);
             }
         }
-        Frames(host, WarmUpFrames);
+        host.Step(FrameWindows.WarmUpFrames, FrameWindows.Delta);
         foreach (var data in temp.allCharDatas)
         {
             data.health = 1e9f;
         }
-        var g0 = GC.CollectionCount(0);
-        var g1 = GC.CollectionCount(1);
-        var g2 = GC.CollectionCount(2);
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        Frames(host, frames);
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        var window = new Window(
-            watch.Elapsed.TotalMilliseconds / frames,
-            (double)allocated / frames,
-            GC.CollectionCount(0) - g0,
-            GC.CollectionCount(1) - g1,
-            GC.CollectionCount(2) - g2);
+        var window = FrameWindows.Time(frames, () => host.Step(FrameWindows.Delta));
         if (host.Exceptions.Count > 0)
         {
             throw new InvalidOperationException("The frames threw: " + host.Exceptions[0].Message);
@@ -124,19 +84,8 @@ public static class FightFrameBench
         {
             throw new InvalidOperationException($"The fight did not hold: {Refs.castleArmy.Count} defenders, {Refs.charactersUnderControl.Count} members, {engaged} engaged.");
         }
-        Console.WriteLine(string.Format(
-            CultureInfo.InvariantCulture,
-            "{0}: {1:0.0000} ms/frame, {2:0.0} B/frame, gen0 {3}, {4} engaged",
-            fight ? "fighting" : "standing", window.Ms, window.Bytes, window.Gen0, engaged));
+        FrameWindows.Report(fight ? "fighting" : "standing", window, $", {engaged} engaged");
         return window;
-    }
-
-    private static void Frames(HeadlessHost host, int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            host.Step(Delta);
-        }
     }
 
     // The fight's part of the game scene: data holder, the characters' and the castle's content, the state changer
@@ -157,15 +106,4 @@ public static class FightFrameBench
         systems.AddComponent<HealthSystem>();
         systems.AddComponent<BossHealthBarSystem>();
     }
-
-    private static Window Median(List<Window> windows)
-    {
-        var sorted = windows.OrderBy(w => w.Ms).ToList();
-        return sorted[sorted.Count / 2];
-    }
-
-    private static string Row(string name, Window w, double ratio) => string.Format(
-        CultureInfo.InvariantCulture,
-        "| {0} | {1:0.0000} | {2:0.0} | {3:0.0} | {4}/{5}/{6} |",
-        name, w.Ms, ratio, w.Bytes, w.Gen0, w.Gen1, w.Gen2);
 }

@@ -9,7 +9,8 @@ internal static class AnimationEvents
     private const int MaximumPasses = 64;
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
+    // The receiver and its one argument's type (null for none), so firing asks reflection nothing.
+    private static readonly ConcurrentDictionary<(Type, string), (MethodInfo Method, Type? Argument)?> methods = new();
     private static readonly object?[] oneArgument = new object?[1];
 
     /// <summary>
@@ -67,21 +68,20 @@ internal static class AnimationEvents
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.destroyed || Method(component.GetType(), e.functionName) is not { } method)
+            if (component.destroyed || Method(component.GetType(), e.functionName) is not { } receiver)
             {
                 continue;
             }
+            var (method, type) = receiver;
             received = true;
             try
             {
-                var parameters = method.GetParameters();
-                if (parameters.Length == 0)
+                if (type is null)
                 {
                     method.Invoke(component, null);
                 }
                 else
                 {
-                    var type = parameters[0].ParameterType;
                     oneArgument[0] = type == typeof(string) ? e.stringParameter
                         : type == typeof(float) ? e.floatParameter
                         : type == typeof(int) ? e.intParameter
@@ -105,11 +105,11 @@ internal static class AnimationEvents
         }
     }
 
-    private static MethodInfo? Method(Type type, string name) => methods.GetOrAdd((type, name), static key =>
+    private static (MethodInfo Method, Type? Argument)? Method(Type type, string name) => methods.GetOrAdd((type, name), static key =>
     {
         for (var t = key.Item1; t != null && t != typeof(Component); t = t.BaseType)
         {
-            MethodInfo? withArgument = null;
+            (MethodInfo, Type?)? withArgument = null;
             foreach (var m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
             {
                 if (m.Name != key.Item2 || m.IsGenericMethodDefinition)
@@ -119,12 +119,12 @@ internal static class AnimationEvents
                 var p = m.GetParameters();
                 if (p.Length == 0)
                 {
-                    return m;
+                    return (m, null);
                 }
                 if (p.Length == 1 && (p[0].ParameterType == typeof(string) || p[0].ParameterType == typeof(float)
                     || p[0].ParameterType == typeof(int) || p[0].ParameterType == typeof(AnimationEvent)))
                 {
-                    withArgument ??= m;
+                    withArgument ??= (m, p[0].ParameterType);
                 }
             }
             if (withArgument != null)
