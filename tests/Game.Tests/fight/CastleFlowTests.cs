@@ -37,9 +37,15 @@ public sealed class CastleFlowTests
         f.StepUntil(() => block.castle.king!.ActiveSelf, 1500);
         Assert.Equal(block.castle.winnerPosition!.Transform.Position, winner.Transform.Position);
         Assert.True(winner.charAnimator!.GetBool(AnimatorParams.Victory));
-        var toComplete = f.StepUntil(() => f.States.Contains(EnumLevelState.Complete), 400);
+        // The fireworks go off one after another with random pauses, so any moment may fall between bursts: watch them all along.
+        var fireworks = false;
+        var toComplete = f.StepUntil(() =>
+        {
+            fireworks |= block.effects.Any(e => e.GetComponent<ParticleSystem>()!.ParticleCount > 0);
+            return f.States.Contains(EnumLevelState.Complete);
+        }, 400);
         Assert.InRange(toComplete, 3f - 0.001f, 3f + 0.03f);
-        Assert.Contains(block.effects, e => e.GetComponent<ParticleSystem>()!.ParticleCount > 0);
+        Assert.True(fireworks);
         foreach (var dancer in Refs.charactersUnderControl.Skip(1))
         {
             Assert.True(dancer.charAnimator!.GetBool(AnimatorParams.Dance));
