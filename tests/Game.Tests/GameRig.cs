@@ -32,8 +32,8 @@ public sealed class GameRig : IDisposable
     /// <summary>Presses and releases the pointer on the middle of a UI element, as a finger would.</summary>
     public void Tap(SceneObject element)
     {
-        var rect = element.GetComponent<LayoutRect>()!.WorldRect;
-        var at = new System.Numerics.Vector2(rect.X + rect.Width / 2f, Screen.Height - (rect.Y + rect.Height / 2f));
+        var rect = element.GetComponent<LayoutRect>()!;
+        var at = element.GetComponentInParent<Canvas>()!.RootCanvas.ToWindow(rect.WorldRect.Center);
         Host.MovePointer(at);
         Host.Step();
         Host.Press(at);

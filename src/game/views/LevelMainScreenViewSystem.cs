@@ -276,6 +276,15 @@ public sealed class LevelMainScreenViewSystem : Behaviour
         ShowSwitch(main?.soundsToggleImage, level.sounds);
     }
 
+    // The device's back key closes the options panel, as its close button does.
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && main?.optionsView is { IsVisible: true })
+        {
+            OptionsClose();
+        }
+    }
+
     public void OptionsClose()
     {
         main?.optionsView?.Hide();

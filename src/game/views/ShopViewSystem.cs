@@ -231,6 +231,15 @@ public sealed class ShopViewSystem : Behaviour
         Prefs.SetString(PreferenceConsts.CurrentHat, key);
     }
 
+    // The device's back key leaves the shop, as its back button does (not during a roll).
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && shop?.shopView is { IsVisible: true })
+        {
+            CloseShop();
+        }
+    }
+
     public void CloseShop()
     {
         if (openHatAnimation)

@@ -81,4 +81,36 @@ public sealed class ScreensFlowTests
         Assert.Equal(match, canvas.matchWidthOrHeight);
         Assert.True(canvas.Size.X >= 540f - 0.01f && canvas.Size.Y >= 960f - 0.01f);
     }
+
+    [Fact]
+    public void TheBackKeyClosesTheOptionsAndLeavesTheShop()
+    {
+        using var rig = new GameRig();
+        Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
+        rig.StartGame();
+        rig.Host.Step(30);
+        var main = Refs.mainScreen!;
+
+        main.optionsButton!.Press();
+        rig.Host.Step(30);
+        Assert.True(main.optionsView!.IsVisible);
+        Back(rig);
+        Assert.False(main.optionsView.IsVisible);
+        Assert.True(main.bottomButtonsPanel!.IsVisible);
+
+        main.skinsButton!.Press();
+        rig.Host.Step(30);
+        Assert.True(Refs.shopView!.shopView!.IsVisible);
+        Back(rig);
+        Assert.False(Refs.shopView.shopView.IsVisible);
+        Assert.True(main.mainView!.IsVisible);
+    }
+
+    private static void Back(GameRig rig)
+    {
+        rig.Host.Press(Key.Escape);
+        rig.Host.Step();
+        rig.Host.Release(Key.Escape);
+        rig.Host.Step(30);
+    }
 }
