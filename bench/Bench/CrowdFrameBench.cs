@@ -75,22 +75,9 @@ public static class CrowdFrameBench
     }
 
     // The crowd's part of the game scene: data holder, characters' content and the crowd's systems, no road.
-    private static void Build()
-    {
-        new SceneObject("Game Systems").AddComponent<Datas>();
-        var initObject = new SceneObject("Game Scene Init");
-        initObject.SetActive(false);
-        var init = initObject.AddComponent<GameSceneInitSystem>();
-        CharacterContent.Build(init);
-        initObject.SetActive(true);
-        var systems = new SceneObject("Crowd Systems");
-        systems.AddComponent<PlayerInitSystem>();
-        systems.AddComponent<PlayerMoveSystem>();
-        systems.AddComponent<CameraChangeTargetSystem>();
-        systems.AddComponent<CharactersCollisionSystem>();
-        systems.AddComponent<CharactersConnectSystem>();
-        systems.AddComponent<CharactersDestroySystem>();
-        systems.AddComponent<CharactersChargeSystem>();
-        systems.AddComponent<RushSystem>();
-    }
+    private static void Build() => PartialGameScene.Build(
+        "Crowd Systems",
+        [CharacterContent.Build],
+        typeof(PlayerInitSystem), typeof(PlayerMoveSystem), typeof(CameraChangeTargetSystem), typeof(CharactersCollisionSystem),
+        typeof(CharactersConnectSystem), typeof(CharactersDestroySystem), typeof(CharactersChargeSystem), typeof(RushSystem));
 }

@@ -90,20 +90,8 @@ public static class FightFrameBench
 
     // The fight's part of the game scene: data holder, the characters' and the castle's content, the state changer
     // and the fight's systems, no road.
-    private static void Build()
-    {
-        new SceneObject("Game Systems").AddComponent<Datas>();
-        var initObject = new SceneObject("Game Scene Init");
-        initObject.SetActive(false);
-        var init = initObject.AddComponent<GameSceneInitSystem>();
-        CharacterContent.Build(init);
-        FightContent.Build(init);
-        initObject.SetActive(true);
-        var systems = new SceneObject("Fight Systems");
-        systems.AddComponent<LevelStateChangerSystem>();
-        systems.AddComponent<CastleArmySpawnSystem>();
-        systems.AddComponent<CastleFightSystem>();
-        systems.AddComponent<HealthSystem>();
-        systems.AddComponent<BossHealthBarSystem>();
-    }
+    private static void Build() => PartialGameScene.Build(
+        "Fight Systems",
+        [CharacterContent.Build, FightContent.Build],
+        typeof(LevelStateChangerSystem), typeof(CastleArmySpawnSystem), typeof(CastleFightSystem), typeof(HealthSystem), typeof(BossHealthBarSystem));
 }
