@@ -26,6 +26,19 @@ internal sealed class InputFeeder
             Input.AddWheel(wheel);
         }
 
+        // A tap shorter than one poll is down and up again before the held state is read: its press is in Raylib's queue.
+        int queued;
+        while ((queued = Raylib.GetKeyPressed()) != 0)
+        {
+            for (var i = 0; i < pairs.Length; i++)
+            {
+                if ((int)pairs[i].Source == queued)
+                {
+                    Input.SetKey(pairs[i].Key, true);
+                }
+            }
+        }
+
         Array.Clear(held);
         for (var i = 0; i < pairs.Length; i++)
         {
