@@ -102,32 +102,11 @@ public static class MotionFrameBench
         {
             BuildBusyScene();
         }
-        var warmUp = Stopwatch.StartNew();
-        while (warmUp.Elapsed.TotalSeconds < seconds / 5)
+        TimedWindows.Run(seconds, () =>
         {
             host.Step(FrameDelta);
-        }
-        var windowLength = seconds / 10;
-        var measured = Stopwatch.StartNew();
-        while (measured.Elapsed.TotalSeconds < seconds)
-        {
-            long frames = 0;
-            var bytes = GC.GetTotalAllocatedBytes(false);
-            var g0 = GC.CollectionCount(0);
-            var g1 = GC.CollectionCount(1);
-            var g2 = GC.CollectionCount(2);
-            var pause = GC.GetTotalPauseDuration();
-            var window = Stopwatch.StartNew();
-            while (window.Elapsed.TotalSeconds < windowLength)
-            {
-                host.Step(FrameDelta);
-                frames++;
-            }
-            window.Stop();
-            var perThousand = 1000.0 / frames;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"window {window.Elapsed.TotalMicroseconds / frames} {(double)(GC.GetTotalAllocatedBytes(false) - bytes) / frames} {(GC.CollectionCount(0) - g0) * perThousand} {(GC.CollectionCount(1) - g1) * perThousand} {(GC.CollectionCount(2) - g2) * perThousand} {100 * (GC.GetTotalPauseDuration() - pause) / window.Elapsed}"));
-        }
+            return 1;
+        }, e => e.TotalMicroseconds, 1000.0);
         if (name == Busy && Tweens.ActiveCount != Objects * TweensPerObject)
         {
             Console.Error.WriteLine($"expected {Objects * TweensPerObject} running tweens, found {Tweens.ActiveCount}");

@@ -144,34 +144,7 @@ public static class PromiseBench
     {
         var c = cases.First(c => c.Name == name);
         Promise.Init();
-        // Warm-up for the JIT only: a fifth of the time, nothing collected or reset after it.
-        var warmUp = Stopwatch.StartNew();
-        while (warmUp.Elapsed.TotalSeconds < seconds / 5)
-        {
-            c.Run(AllInputs);
-        }
-
-        var windowLength = seconds / 10;
-        var measured = Stopwatch.StartNew();
-        while (measured.Elapsed.TotalSeconds < seconds)
-        {
-            long units = 0;
-            var bytes = GC.GetTotalAllocatedBytes(false);
-            var g0 = GC.CollectionCount(0);
-            var g1 = GC.CollectionCount(1);
-            var g2 = GC.CollectionCount(2);
-            var pause = GC.GetTotalPauseDuration();
-            var window = Stopwatch.StartNew();
-            while (window.Elapsed.TotalSeconds < windowLength)
-            {
-                units += c.Run(AllInputs);
-            }
-            window.Stop();
-            var elapsed = window.Elapsed;
-            var perMillion = 1_000_000.0 / units;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"window {elapsed.TotalNanoseconds / units} {(double)(GC.GetTotalAllocatedBytes(false) - bytes) / units} {(GC.CollectionCount(0) - g0) * perMillion} {(GC.CollectionCount(1) - g1) * perMillion} {(GC.CollectionCount(2) - g2) * perMillion} {100 * (GC.GetTotalPauseDuration() - pause) / elapsed}"));
-        }
+        TimedWindows.Run(seconds, () => c.Run(AllInputs), e => e.TotalNanoseconds, 1_000_000.0);
         GC.KeepAlive(counter);
         return 0;
     }
