@@ -162,16 +162,69 @@ public sealed class TrackerSyncTests : IDisposable
         Assert.Equal(StoredCloud(), RecordJson.ToJson(Tracker.LocalData));
     }
 
+    // Won one at a time, with a synchronisation after each: the upload rule (ahead by 2 or more) leaves the service's copy
+    // one short of what the device shows complete, and the claim carries the device's record.
+    [Theory]
+    [InlineData(Quest, 2, 15)]
+    [InlineData(Achievement, 4, 10)]
+    public void AClaimOfWhatTheDeviceShowsCompleteIsPaidThoughTheServicesCopyLags(string id, int serviceProgress, int reward)
+    {
+        var quest = id == Quest;
+        Sync();
+        for (var i = 0; i < (quest ? 3 : 5); i++)
+        {
+            if (quest)
+            {
+                Tracker.IncrementQuest(id, 1);
+            }
+            else
+            {
+                Tracker.IncrementAchievement(id, 1);
+            }
+            Sync();
+        }
+        var cloud = RecordJson.FromJson<ProgressData>(StoredCloud()!)!;
+        Assert.Equal(serviceProgress, quest ? cloud.quests[0].progress : cloud.achievements[0].steps[0].progress);
+        Assert.Equal(ProgressItemStatus.Completed, quest ? Tracker.GetQuestStatus(id) : Tracker.GetAchievementStatus(id));
+
+        var claim = quest ? Tracker.ClaimQuestReward(id) : Tracker.ClaimAchievementReward(id);
+        rig.Settle(claim);
+
+        Assert.Equal(PromiseState.Resolved, claim.CurrentState);
+        Assert.Equal(reward, rig.App.Wallet!.Credits.Value);
+        Assert.Equal(quest ? ProgressItemStatus.OnCooldown : ProgressItemStatus.Active, quest ? Tracker.GetQuestStatus(id) : Tracker.GetAchievementStatus(id));
+        // The service kept what it paid and the progress it paid for.
+        Assert.Equal(RecordJson.ToJson(Tracker.LocalData), StoredCloud());
+    }
+
+    [Fact]
+    public void AClaimWithoutAnyServiceCopyIsPaidFromTheDevicesRecord()
+    {
+        Tracker.IncrementQuest(Quest, 3);
+        Assert.Null(StoredCloud());
+
+        var claim = Tracker.ClaimQuestReward(Quest);
+        rig.Settle(claim);
+
+        Assert.Equal(PromiseState.Resolved, claim.CurrentState);
+        Assert.Equal(15, rig.App.Wallet!.Credits.Value);
+        Assert.Equal(1, Tracker.FindQuestData(Quest)!.completedTimesAmount);
+    }
+
+    // The device's progress counts, also when the service's copy is ahead of it.
     [Theory]
     [InlineData("before target", "400")]
-    [InlineData("no service copy", "400")]
+    [InlineData("service copy complete, device short", "400")]
     [InlineData("service down", "NoInternet")]
     public void AFailedClaimRejectsWithItsOutcomeAndChangesNothing(string setup, string message)
     {
-        Tracker.IncrementQuest(Quest, setup == "before target" ? 2 : 3);
-        if (setup != "no service copy")
+        Tracker.IncrementQuest(Quest, setup == "service down" ? 3 : 2);
+        Sync();
+        if (setup == "service copy complete, device short")
         {
-            Sync();
+            var cloud = RecordJson.FromJson<ProgressData>(StoredCloud()!)!;
+            cloud.quests[0].progress = 3;
+            StoreCloud(RecordJson.ToJson(cloud));
         }
         var before = RecordJson.ToJson(Tracker.LocalData);
         if (setup == "service down")
@@ -221,6 +274,8 @@ public sealed class TrackerSyncTests : IDisposable
     [InlineData("achievement before target", 400)]
     [InlineData("replayed quest", 409)]
     [InlineData("replayed achievement", 400)]
+    [InlineData("claim with a negative progress", 400)]
+    [InlineData("claim with a negative step", 400)]
     [InlineData("upload lowering a paid completion", 409)]
     [InlineData("upload dropping a claimed step", 409)]
     [InlineData("upload forging a claim", 409)]
@@ -254,6 +309,8 @@ public sealed class TrackerSyncTests : IDisposable
             "unknown achievement" => Claim("ClaimAchievementReward", "No_Such_Achievement"),
             "quest before target" or "replayed quest" => Claim("ClaimQuestReward", Quest),
             "achievement before target" or "replayed achievement" => Claim("ClaimAchievementReward", Achievement),
+            "claim with a negative progress" => Claim("ClaimQuestReward", Quest, d => d.quests[0].progress = -1),
+            "claim with a negative step" => Claim("ClaimAchievementReward", Achievement, d => d.achievements[0].steps = [new AchievementData.Step { progress = 5 }, new AchievementData.Step { progress = -1 }]),
             "upload lowering a paid completion" => Upload(d => d.quests[0].completedTimesAmount = 0),
             "upload dropping a claimed step" => Upload(d => d.achievements[0].steps[0].rewardClaimed = false),
             "upload forging a claim" => Upload(d => d.achievements[0].steps[0].rewardClaimed = true),
@@ -275,10 +332,16 @@ public sealed class TrackerSyncTests : IDisposable
         rig.Settle(Tracker.SyncData());
     }
 
-    private int Claim(string function, string id)
+    // A claim carrying the record a device in step with the service's copy would send (with one change, when given).
+    private int Claim(string function, string id, Action<ProgressData>? change = null)
     {
+        var data = RecordJson.FromJson<ProgressData>(StoredCloud() ?? RecordJson.ToJson(Tracker.LocalData))!;
+        change?.Invoke(data);
+        object record = function == "ClaimQuestReward"
+            ? data.quests.Find(q => q.id == id) ?? new QuestData { id = id }
+            : data.achievements.Find(a => a.id == id) ?? new AchievementData { id = id };
         (ClaimQuestRewardResponse, CloudScriptResponseCode) answer = default;
-        var call = Scripts.ExecuteCloudScript<ClaimQuestRewardResponse>(function, new ClaimQuestRequest { data = new QuestData { id = id } });
+        var call = Scripts.ExecuteCloudScript<ClaimQuestRewardResponse>(function, new Dictionary<string, object> { ["data"] = record });
         call.Done(a => answer = a);
         rig.Settle(call);
         Assert.Equal(CloudScriptResponseCode.OK, answer.Item2);

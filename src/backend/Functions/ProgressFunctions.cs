@@ -9,7 +9,9 @@ namespace Backend;
 /// <summary>
 /// The tracker's copy of the player's quest and achievement progress, the live version and the claims that pay rewards.
 /// Only the service writes what was paid (claim flags, completions, cooldowns, claimed steps): an upload that disagrees
-/// with it is refused whole, and a claim looks only at the service's own record, so nothing is paid twice.
+/// with it is refused whole. The device owns progress, as in uploads: a claim takes the progress from the record it
+/// carries and everything that was paid (and the achievement's current step) from the service's own copy, so a claim
+/// of what the device shows complete is paid without waiting for a synchronisation, and nothing is paid twice.
 /// </summary>
 public static class ProgressFunctions
 {
@@ -124,11 +126,21 @@ public static class ProgressFunctions
         {
             return Refused(call, 404, "no such quest");
         }
+        var sent = Sent<QuestData>(call);
+        if (sent is not { progress: >= 0 })
+        {
+            return Refused(call, 400, "the quest's record does not fit");
+        }
         var stored = Load(call) ?? new ProgressData();
         var quest = stored.quests.Find(q => q.id == id);
         if (quest == null)
         {
-            return Refused(call, 400, "the quest has not reached its target");
+            quest = new QuestData { id = id };
+            stored.quests.Add(quest);
+        }
+        if (SentHas(call, "progress"))
+        {
+            quest.progress = sent.progress;
         }
         if (quest.rewardClaimed && !definition.repeatable)
         {
@@ -166,12 +178,19 @@ public static class ProgressFunctions
         {
             return Refused(call, 404, "no such achievement");
         }
+        var sent = Sent<AchievementData>(call);
+        if (sent?.steps is not { } sentSteps || sentSteps.Length > MaxRecords || sentSteps.Any(s => s is not { progress: >= 0 }))
+        {
+            return Refused(call, 400, "the achievement's record does not fit");
+        }
         var stored = Load(call) ?? new ProgressData();
         var achievement = stored.achievements.Find(a => a.id == id);
         if (achievement == null)
         {
-            return Refused(call, 400, "the achievement has not reached its target");
+            achievement = new AchievementData { id = id, steps = [new AchievementData.Step { progress = definition.steps.Length > 0 ? definition.steps[0].startAmount : 0 }] };
+            stored.achievements.Add(achievement);
         }
+        TakeProgress(achievement, sentSteps, definition);
         var index = achievement.currentStep;
         if (index >= definition.steps.Length)
         {
@@ -203,6 +222,39 @@ public static class ProgressFunctions
         achievement.steps = [.. steps];
         Save(call, stored);
         return new JsonObject { ["code"] = 200, ["achievement"] = Node(achievement), ["wallet"] = WalletFunctions.Read(call) };
+    }
+
+    // The record the claim carries, or null when it does not read as one.
+    private static T? Sent<T>(ServerCall call) where T : class
+    {
+        try
+        {
+            return RecordJson.FromJson<T>(call.ArgumentObject()["data"]!.ToJsonString());
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static bool SentHas(ServerCall call, string field) => call.ArgumentObject()["data"] is JsonObject data && data.ContainsKey(field);
+
+    // Each step's progress from the device, up to the definition's steps; claim flags stay the service's.
+    private static void TakeProgress(AchievementData achievement, AchievementData.Step[] sent, AchievementConfig definition)
+    {
+        var steps = achievement.steps.ToList();
+        for (var i = 0; i < Math.Min(sent.Length, definition.steps.Length); i++)
+        {
+            if (i < steps.Count)
+            {
+                steps[i] = new AchievementData.Step { progress = sent[i].progress, rewardClaimed = steps[i].rewardClaimed };
+            }
+            else
+            {
+                steps.Add(new AchievementData.Step { progress = sent[i].progress });
+            }
+        }
+        achievement.steps = [.. steps];
     }
 
     private static string ClaimedId(ServerCall call)
