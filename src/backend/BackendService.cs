@@ -36,6 +36,13 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
                 Database.Execute(connection, null, schema);
             }
             TitleDataSeed.Load(connection, options.TitleDataFolder ?? Path.Combine(AppContext.BaseDirectory, "TitleData"), logger);
+            foreach (var (key, problem) in functions.TitleDataChecks)
+            {
+                if (problem(TitleDataSeed.Read(connection, key)) is { } text)
+                {
+                    throw new InvalidOperationException("The backend cannot serve its title data " + key + ": " + text + ".");
+                }
+            }
         }
         foreach (var endpoint in AccountEndpoints.All().Concat(DataEndpoints.All()).Append(CloudScriptEndpoint.Endpoint))
         {
@@ -73,7 +80,16 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
             kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes * 4;
         });
         var app = builder.Build();
-        var service = new BackendService(options, app);
+        BackendService service;
+        try
+        {
+            service = new BackendService(options, app);
+        }
+        catch
+        {
+            ((IDisposable)app).Dispose();
+            throw;
+        }
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         service.Port = new Uri(address).Port;

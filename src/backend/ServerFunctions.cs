@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Backend;
 
 /// <summary>
@@ -8,8 +10,12 @@ public sealed class ServerFunctions
 {
     private readonly Dictionary<string, ServerFunction> functions = new(StringComparer.Ordinal);
     private readonly List<string> schemas = [];
+    private readonly List<(string Key, Func<JsonNode?, string?> Problem)> titleDataChecks = [];
 
     public IReadOnlyList<string> Schemas => schemas;
+
+    /// <summary>Checks of the title data the functions pay by, run when the service starts, after seeding.</summary>
+    public IReadOnlyList<(string Key, Func<JsonNode?, string?> Problem)> TitleDataChecks => titleDataChecks;
 
     public IEnumerable<string> Names => functions.Keys;
 
@@ -23,6 +29,18 @@ public sealed class ServerFunctions
         {
             schemas.Add(schema);
         }
+        return this;
+    }
+
+    /// <summary>
+    /// Adds a check of the title data entry <paramref name="key"/> (null when it is missing or not JSON): a text it answers
+    /// says what is wrong, and the service does not start.
+    /// </summary>
+    public ServerFunctions CheckTitleData(string key, Func<JsonNode?, string?> problem)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        ArgumentNullException.ThrowIfNull(problem);
+        titleDataChecks.Add((key, problem));
         return this;
     }
 

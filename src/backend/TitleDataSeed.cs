@@ -6,6 +6,26 @@ namespace Backend;
 /// <summary>Title data from the *.json files of a folder: the file name (without extension) is the key, the file's JSON the value.</summary>
 public static class TitleDataSeed
 {
+    /// <summary>The stored entry of the key as JSON; null when it is missing or not JSON.</summary>
+    public static System.Text.Json.Nodes.JsonNode? Read(SqliteConnection connection, string key)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM title_data WHERE key = $k";
+        command.Parameters.AddWithValue("$k", key);
+        if (command.ExecuteScalar() is not string text)
+        {
+            return null;
+        }
+        try
+        {
+            return System.Text.Json.Nodes.JsonNode.Parse(text);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     public static void Load(SqliteConnection connection, string folder, ILogger logger)
     {
         if (!Directory.Exists(folder))

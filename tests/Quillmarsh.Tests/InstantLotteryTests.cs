@@ -57,7 +57,7 @@ public sealed class InstantLotteryTests : IDisposable
         {
             var result = lottery.Settle(Lottery.Instant.Enroll("fortune_wheel"));
             Assert.Equal(LotteryResultType.Success, result.type);
-            Assert.True(result.rewardAmount is 100 or 50 or 25 or 10 or (>= 1 and <= 5), result.rewardAmount.ToString());
+            Assert.True(result.rewardAmount is 100 or (>= 5 and <= 11), result.rewardAmount.ToString());
             paid += result.rewardAmount;
             lottery.Now += 3600;
         }

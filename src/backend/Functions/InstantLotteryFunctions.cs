@@ -29,7 +29,8 @@ public static class InstantLotteryFunctions
 
     public static ServerFunctions Register(ServerFunctions functions) => functions
         .Register("GetInstantLotteries", GetInstantLotteries, Schema)
-        .Register("EnrollInstantLottery", EnrollInstantLottery, Schema);
+        .Register("EnrollInstantLottery", EnrollInstantLottery, Schema)
+        .CheckTitleData(LotterySettings.Key, FortuneWheelSlots.Problem);
 
     private static JsonNode GetInstantLotteries(ServerCall call)
     {
@@ -149,6 +150,39 @@ public static class InstantLotteryFunctions
                 System.Globalization.CultureInfo.InvariantCulture)
             : 0;
         return (current, target);
+    }
+
+    /// <summary>Every amount <see cref="Draw"/> can pay for the entry; a consolation range is capped at a few thousand amounts.</summary>
+    public static SortedSet<long> Prizes(JsonObject entry)
+    {
+        var prizes = new SortedSet<long>();
+        var rewards = (entry["possibleRewards"] as JsonArray ?? []).OfType<JsonObject>().ToList();
+        var chances = 0L;
+        foreach (var reward in rewards)
+        {
+            var chance = Math.Max(0, LotterySettings.Int(reward, "chance"));
+            chances += chance;
+            if (chance > 0)
+            {
+                prizes.Add(Math.Max(0, LotterySettings.Int(reward, "amount")));
+            }
+        }
+        if (chances >= 100)
+        {
+            return prizes;
+        }
+        if (entry["giveConsolatoryPrize"] is JsonValue give && give.TryGetValue<bool>(out var yes) && yes)
+        {
+            var low = Math.Max(0, LotterySettings.Int(entry, "minConsolatoryPrize"));
+            var high = Math.Max(low, LotterySettings.Int(entry, "maxConsolatoryPrize"));
+            for (var amount = low; amount <= Math.Min(high, low + 4096); amount++)
+            {
+                prizes.Add(amount);
+            }
+            return prizes;
+        }
+        prizes.Add(0);
+        return prizes;
     }
 
     // A reward by its chance out of 100 (or out of the chances' sum when that is larger); else the consolation prize.

@@ -39,6 +39,15 @@ public sealed class FortuneWheelTests : IDisposable
         }
     }
 
+    private JsonObject WheelEntry()
+    {
+        using var connection = Rig.Service.Database.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM title_data WHERE key = 'LotteryConfig'";
+        var config = JsonNode.Parse((string)command.ExecuteScalar()!)!.AsObject();
+        return config["instantLotteries"]!.AsArray().OfType<JsonObject>().Single(l => (string?)l["id"] == "fortune_wheel");
+    }
+
     private void Open()
     {
         lottery.Init();
@@ -80,14 +89,42 @@ public sealed class FortuneWheelTests : IDisposable
         Open();
 
         var slots = Slots();
-        // The seeded wheel: 100 first, consolation 1 to 5.
-        Assert.Equal(new[] { 1, 1, 2, 2, 3, 4, 5, 100 }, slots.Select(s => s.Value).Order());
+        // The seeded wheel: 100 first, consolation 5 to 11, one slot each; the service counts the same slots.
+        Assert.Equal(new[] { 5, 6, 7, 8, 9, 10, 11, 100 }, slots.Select(s => s.Value).Order());
+        Assert.Equal(Backend.FortuneWheelSlots.Count, Wheel.rewardsAmount);
+        Assert.Equal(Backend.FortuneWheelSlots.Shown(WheelEntry()).Select(v => (int)v), slots.Select(s => s.Value).Distinct().Order());
         Assert.Equal(new[] { 22, 67, 112, 157, 202, 247, 292, 337 },
             slots.Select(s => (int)MathF.Round(2f * MathF.Atan2(s.Transform.LocalRotation.Z, s.Transform.LocalRotation.W) * 180f / MathF.PI)));
         Assert.All(slots, s => Assert.Equal(s.Value.ToString(), s.rewardAmount!.text));
         Assert.Equal("0/3", Wheel.limitText!.text);
         Assert.True(Wheel.spinButton!.SceneObject.ActiveSelf);
         Assert.False(Wheel.cooldownText!.SceneObject.ActiveSelf);
+    }
+
+    // The shipped wheel through the service: whatever it pays has its slot, and each spin comes to rest on it.
+    [Fact]
+    public void TenSpinsOfTheShippedWheelEachRestOnTheSlotShowingWhatWasPaid()
+    {
+        // Ten attempts and no cooldown, so ten spins fit one showing; the prizes stay the shipped ones.
+        Configure(wheel =>
+        {
+            wheel["maximumAttempts"] = 10;
+            wheel["cooldownMinutes"] = 0;
+        });
+        Open();
+
+        for (var spin = 0; spin < 10; spin++)
+        {
+            var before = lottery.Balance();
+            BuySpin();
+            var angles = SpinFrames();
+
+            var paid = (int)(lottery.Balance() - before);
+            Assert.Equal(paid, Wheel.Winner!.Value);
+            var index = Array.IndexOf(Slots(), Wheel.Winner);
+            Assert.Equal(-(22.5f + 45f * index) + 357.78f, angles[^1], 1);
+            Assert.Equal(lottery.Balance().ToString(), Wheel.tallotsText!.text);
+        }
     }
 
     [Fact]
@@ -133,9 +170,10 @@ public sealed class FortuneWheelTests : IDisposable
         Assert.True(MathF.Abs(Quaternion.Dot(expected, Wheel.rewardSet!.Transform.LocalRotation)) > 0.9999f);
     }
 
-    // The service pays an amount the wheel does not show, or nothing: the wheel still rests, on its first slot.
+    // Title data changed under a running service pays an amount the wheel does not show, or nothing: the wheel still
+    // rests, on its first slot.
     [Theory]
-    [InlineData(7)]
+    [InlineData(3)]
     [InlineData(0)]
     public void APrizeNoSlotShowsEndsTheSpinOnTheFirstSlot(int paid)
     {
