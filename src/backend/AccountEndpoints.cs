@@ -84,8 +84,35 @@ public static class AccountEndpoints
         {
             throw RequestBody.Invalid("DisplayName must have " + MinDisplayName + " to " + MaxDisplayName + " characters");
         }
+        if (!Shows(name))
+        {
+            throw RequestBody.Invalid("DisplayName holds characters that cannot be shown");
+        }
         request.Sql.Execute("UPDATE players SET display_name = $n WHERE id = $p", ("$n", name), ("$p", request.Player));
         return new JsonObject { ["DisplayName"] = name };
+    }
+
+    // Other players see the name on leaderboards: no control characters, no line breaks, no half of a surrogate pair, and
+    // no directional formatting that could turn the text around them.
+    private static bool Shows(string name)
+    {
+        for (var i = 0; i < name.Length; i++)
+        {
+            var c = name[i];
+            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            var category = char.GetUnicodeCategory(c);
+            if (category is System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Surrogate
+                or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator
+                || c is '\u061C' or '\u200E' or '\u200F' || c is >= '\u202A' and <= '\u202E' || c is >= '\u2066' and <= '\u2069')
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static JsonNode LinkDevice(ClientRequest request, string kind, string idField, string modelField)

@@ -21,11 +21,20 @@ public sealed record BackendOptions
     /// <summary>The longest user-data value accepted, in characters.</summary>
     public int MaxValueLength { get; init; } = 128 * 1024;
 
+    /// <summary>How long a request body may take to arrive (at the least rate the server accepts) before it is refused with 408; over a second.</summary>
+    public TimeSpan BodyGracePeriod { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a session ticket stays good after its last use; an older one is refused and must log in again.</summary>
+    public TimeSpan TicketLifetime { get; init; } = TimeSpan.FromHours(24);
+
     /// <summary>Checks Facebook access tokens; the default refuses every token, since no Facebook is reachable here.</summary>
     public IFacebookTokenCheck FacebookTokenCheck { get; init; } = new RefusingFacebookTokenCheck();
 
     /// <summary>The service's clock, in Unix seconds; tests may fix it.</summary>
     public Func<long> Clock { get; init; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    /// <summary>Another place for the service's log lines, beside (or, when quiet, instead of) the console.</summary>
+    public ILoggerProvider? LogTo { get; init; }
 
     /// <summary>The server functions the service runs; the standard set when null.</summary>
     public ServerFunctions? Functions { get; init; }

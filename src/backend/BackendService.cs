@@ -16,6 +16,8 @@ namespace Backend;
 /// </summary>
 public sealed class BackendService : IAsyncDisposable, IDisposable
 {
+    private static readonly JsonDocumentOptions BodyOptions = new() { AllowDuplicateProperties = false };
+
     private readonly WebApplication app;
     private readonly Dictionary<string, Endpoint> endpoints = new(StringComparer.Ordinal);
     private readonly ServerFunctions functions;
@@ -28,14 +30,9 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         this.app = app;
         functions = options.Functions ?? ServerFunctions.Standard();
         logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Backend");
-        Database = new Database(options.DatabasePath);
+        Database = OpenDatabase(options, functions, logger);
         using (var connection = Database.Open())
         {
-            foreach (var schema in functions.Schemas)
-            {
-                Database.Execute(connection, null, schema);
-            }
-            TitleDataSeed.Load(connection, options.TitleDataFolder ?? Path.Combine(AppContext.BaseDirectory, "TitleData"), logger);
             foreach (var (key, problem) in functions.TitleDataChecks)
             {
                 if (problem(TitleDataSeed.Read(connection, key)) is { } text)
@@ -71,6 +68,10 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         {
             builder.Logging.ClearProviders();
         }
+        if (options.LogTo is not null)
+        {
+            builder.Logging.AddProvider(options.LogTo);
+        }
         builder.WebHost.UseKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, options.Port);
@@ -78,6 +79,7 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
             // The handler refuses bodies over the limit with its own error; up to this backstop it reads them to the
             // end first, so the caller gets that answer instead of a reset connection.
             kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes * 4;
+            kestrel.Limits.MinRequestBodyDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(240, options.BodyGracePeriod);
         });
         var app = builder.Build();
         BackendService service;
@@ -105,6 +107,16 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         sql.Execute("UPDATE players SET deleted = 1 WHERE id = $p", ("$p", playerId));
         sql.Execute("DELETE FROM sessions WHERE player_id = $p", ("$p", playerId));
         transaction.Commit();
+    }
+
+    /// <summary>Deletes the sessions unused for the ticket lifetime (logins do it too); how many.</summary>
+    public int RemoveExpiredSessions()
+    {
+        using var connection = Database.Open();
+        using var transaction = connection.BeginTransaction(deferred: false);
+        var removed = Sessions.RemoveExpired(new Sql(connection, transaction), Options.Clock(), Options.TicketLifetime);
+        transaction.Commit();
+        return removed;
     }
 
     /// <summary>Completes when the service is asked to stop (a stop signal when it runs on its own, or <see cref="StopAsync"/>).</summary>
@@ -149,10 +161,56 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         return Handle(http, path[prefix.Length..]);
     }
 
+    // Opens (or makes) the file and brings its schema and title data up to date; every way that can fail ends in one
+    // exception that names the file and the reason.
+    private static Database OpenDatabase(BackendOptions options, ServerFunctions functions, ILogger logger)
+    {
+        var path = Path.GetFullPath(options.DatabasePath);
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                throw new DatabaseOpenException(path, "it is a folder");
+            }
+            var database = new Database(path);
+            using var connection = database.Open();
+            foreach (var schema in functions.Schemas)
+            {
+                Database.Execute(connection, null, schema);
+            }
+            TitleDataSeed.Load(connection, options.TitleDataFolder ?? Path.Combine(AppContext.BaseDirectory, "TitleData"), logger);
+            return database;
+        }
+        catch (SqliteException e)
+        {
+            SqliteConnection.ClearAllPools();
+            throw new DatabaseOpenException(path, SqliteReason(e), e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DatabaseOpenException(path, e.Message, e);
+        }
+    }
+
+    // "SQLite Error 26: 'file is not a database'." reads as "file is not a database (SQLite error 26)".
+    private static string SqliteReason(SqliteException e)
+    {
+        var text = e.Message;
+        var open = text.IndexOf('\'');
+        var close = text.LastIndexOf('\'');
+        var reason = open >= 0 && close > open ? text[(open + 1)..close] : text;
+        return reason + " (SQLite error " + e.SqliteErrorCode + ")";
+    }
+
     private async Task Handle(HttpContext http, string operation)
     {
         Engine.BootTrace.Mark("server got " + operation);
         var (status, answer) = await Answer(http, operation).ConfigureAwait(false);
+        if (http.RequestAborted.IsCancellationRequested)
+        {
+            // The caller has gone; there is nobody to answer.
+            return;
+        }
         Engine.BootTrace.Mark("server answered " + operation);
         http.Response.StatusCode = status;
         http.Response.ContentType = "application/json; charset=utf-8";
@@ -171,11 +229,17 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
             JsonObject json;
             try
             {
-                json = (text.Length == 0 ? new JsonObject() : JsonNode.Parse(text)) as JsonObject
+                // A repeated key is no JSON object this service will guess at: which of the values would count?
+                if (text.Count > 0)
+                {
+                    RequestBody.CheckTexts(text);
+                }
+                json = (text.Count == 0 ? new JsonObject() : JsonNode.Parse(text, documentOptions: BodyOptions)) as JsonObject
                     ?? throw RequestBody.Invalid("The body must be a JSON object");
             }
-            catch (JsonException)
+            catch (JsonException e)
             {
+                logger.LogWarning("Refused {Operation}: the body is not JSON (line {Line}, byte {Byte})", operation, e.LineNumber, e.BytePositionInLine);
                 throw RequestBody.Invalid("The body is not JSON");
             }
             var body = new RequestBody(json, Options.MaxNameLength, Options.MaxValueLength);
@@ -187,34 +251,51 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         }
         catch (SqliteException e)
         {
-            // The store failed (disk, lock time-out): the request is rolled back and the caller may try again.
-            logger.LogError("Database failure {Code} in {Operation}", e.SqliteErrorCode, operation);
+            // The store failed (disk, lock time-out, a damaged page): the request is rolled back and the caller may try again.
+            logger.LogError("Database failure {Code} in {Operation}: {Reason}", e.SqliteErrorCode, operation, e.Message);
             return Error(new BackendException(ErrorCode.ServiceUnavailable, "The service is unavailable"));
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            return Error(new BackendException(ErrorCode.InvalidParams, "The request was abandoned"));
+        }
+        catch (Exception e)
+        {
+            // A fault of the service itself: the detail is for the log, never for the caller.
+            logger.LogError(e, "Unexpected failure in {Operation}", operation);
+            return Error(new BackendException(ErrorCode.InternalServerError, "The service failed to answer"));
         }
     }
 
     private JsonNode? Run(Endpoint endpoint, RequestBody body, string ticket)
     {
         using var connection = Database.Open();
-        using var transaction = connection.BeginTransaction(deferred: !endpoint.Writes);
-        var sql = new Sql(connection, transaction);
-        string? playerId = null;
-        if (endpoint.NeedsTicket)
+        var now = Options.Clock();
+        var touch = false;
+        JsonNode? result;
+        using (var transaction = connection.BeginTransaction(deferred: !endpoint.Writes))
         {
-            playerId = ticket.Length == 0 || ticket.Length > 256
-                ? null
-                : sql.Scalar("SELECT player_id FROM sessions WHERE ticket_hash = $h", ("$h", Tickets.Hash(ticket))) as string;
-            if (playerId is null)
+            var sql = new Sql(connection, transaction);
+            string? playerId = null;
+            if (endpoint.NeedsTicket)
             {
-                throw new BackendException(ErrorCode.NotAuthenticated, "not logged in");
+                var session = Sessions.Check(sql, ticket, now, Options.TicketLifetime)
+                    ?? throw new BackendException(ErrorCode.NotAuthenticated, "not logged in");
+                (playerId, touch) = session;
             }
+            result = endpoint.Run(new ClientRequest(body, sql, playerId, now, Options, functions, logger));
+            transaction.Commit();
         }
-        var result = endpoint.Run(new ClientRequest(body, sql, playerId, Options.Clock(), Options, functions));
-        transaction.Commit();
+        if (touch)
+        {
+            // Apart from the request: a read stays a read, and a lost touch only costs the ticket a minute of its life.
+            Sessions.Touch(connection, ticket, now);
+        }
         return result;
     }
 
-    private async Task<string> ReadBody(HttpContext http)
+    // The body's bytes, checked to be UTF-8 text.
+    private async Task<ArraySegment<byte>> ReadBody(HttpContext http)
     {
         var limit = Options.MaxBodyBytes;
         if (http.Request.ContentLength > limit * 4)
@@ -236,22 +317,24 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
                 }
             }
         }
-        catch (BadHttpRequestException)
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             tooLarge = true;
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status408RequestTimeout)
+        {
+            throw new BackendException(ErrorCode.InvalidParams, "The request body arrived too slowly", StatusCodes.Status408RequestTimeout);
+        }
+        catch (BadHttpRequestException)
+        {
+            throw RequestBody.Invalid("The request body could not be read");
         }
         if (tooLarge)
         {
             throw TooLarge();
         }
-        try
-        {
-            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-        }
-        catch (DecoderFallbackException)
-        {
-            throw RequestBody.Invalid("The body is not UTF-8 text");
-        }
+        var body = new ArraySegment<byte>(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return System.Text.Unicode.Utf8.IsValid(body) ? body : throw RequestBody.Invalid("The body is not UTF-8 text");
     }
 
     private BackendException TooLarge() => new(ErrorCode.RequestTooLarge, "The request is larger than " + Options.MaxBodyBytes + " bytes");
@@ -260,10 +343,11 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
 
     private static (int, JsonObject) Error(BackendException e)
     {
-        var status = e.Code switch
+        var status = e.Status ?? e.Code switch
         {
             ErrorCode.NotAuthenticated => 401,
             ErrorCode.RequestTooLarge => 413,
+            ErrorCode.InternalServerError => 500,
             ErrorCode.ServiceUnavailable => 503,
             _ => 400,
         };

@@ -1,7 +1,7 @@
 namespace Backend;
 
 /// <summary>One request as an endpoint sees it: the checked body, the statements of its transaction, the player and the time.</summary>
-public sealed class ClientRequest(RequestBody body, Sql sql, string? playerId, long now, BackendOptions options, ServerFunctions functions)
+public sealed class ClientRequest(RequestBody body, Sql sql, string? playerId, long now, BackendOptions options, ServerFunctions functions, ILogger log)
 {
     public RequestBody Body { get; } = body;
 
@@ -17,4 +17,7 @@ public sealed class ClientRequest(RequestBody body, Sql sql, string? playerId, l
     public BackendOptions Options { get; } = options;
 
     public ServerFunctions Functions { get; } = functions;
+
+    /// <summary>The service's log, for failures whose detail the caller must not see.</summary>
+    public ILogger Log { get; } = log;
 }

@@ -5,7 +5,8 @@ namespace Backend;
 /// <summary>
 /// Runs a server function by name in the request's one transaction. Unknown names, refused arguments and failing
 /// functions are answered as errors inside the result ("CloudScriptNotFound", "InvalidArguments",
-/// "JavascriptException"), and then nothing the function wrote is kept.
+/// "JavascriptException"), and then nothing the function wrote is kept. A failure of the database itself is no fault
+/// of the function: it fails the whole request as the service's error.
 /// </summary>
 public static class CloudScriptEndpoint
 {
@@ -42,15 +43,28 @@ public static class CloudScriptEndpoint
             }
             request.Sql.Execute("RELEASE function_call");
         }
-        catch (Exception e) when (e is not Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 5 or 6 or 10 or 13 or 14 })
+        catch (ServerArgumentException e)
         {
-            request.Sql.Execute("ROLLBACK TO function_call");
-            request.Sql.Execute("RELEASE function_call");
-            answer["Error"] = e is ServerArgumentException
-                ? Error("InvalidArguments", e.Message)
-                : Error("JavascriptException", e.Message);
+            Undo(request);
+            answer["Error"] = Error("InvalidArguments", e.Message);
+        }
+        catch (Exception e) when (e is not Microsoft.Data.Sqlite.SqliteException failure || !Database.IsStoreFailure(failure))
+        {
+            // A fault in the function: the caller learns that it failed, the log learns why.
+            Undo(request);
+            request.Log.LogError(e, "Server function {Function} failed", name);
+            answer["Error"] = Error("JavascriptException", FailedMessage);
         }
         return answer;
+    }
+
+    /// <summary>What the caller is told of a function that failed; the cause goes to the log only.</summary>
+    public const string FailedMessage = "The server function failed";
+
+    private static void Undo(ClientRequest request)
+    {
+        request.Sql.Execute("ROLLBACK TO function_call");
+        request.Sql.Execute("RELEASE function_call");
     }
 
     private static JsonObject Error(string error, string message) => new() { ["Error"] = error, ["Message"] = message };

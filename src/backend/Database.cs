@@ -4,11 +4,16 @@ namespace Backend;
 
 /// <summary>
 /// The service's SQLite file in write-ahead-log mode. Every request opens its own pooled connection; statements are
-/// parameterised only. A writing request holds one immediate transaction, so it commits whole or not at all.
+/// parameterised only. A writing request holds one immediate transaction, so it commits whole or not at all. The
+/// schema is brought up to date at open by numbered migrations; the file keeps its number in "user_version".
 /// </summary>
 public sealed class Database
 {
-    private const string Schema = """
+    /// <summary>The schema, one step per version: step n brings a database of version n - 1 to version n.</summary>
+    private static readonly string[] Migrations =
+    [
+        // 1: the first schema. Files made before versions were counted hold it already, hence IF NOT EXISTS.
+        """
         CREATE TABLE IF NOT EXISTS players(
             id TEXT PRIMARY KEY, created INTEGER NOT NULL, display_name TEXT, avatar_url TEXT,
             facebook_id TEXT UNIQUE, facebook_name TEXT, deleted INTEGER NOT NULL DEFAULT 0);
@@ -29,7 +34,14 @@ public sealed class Database
             id INTEGER PRIMARY KEY AUTOINCREMENT, player_id TEXT NOT NULL, name TEXT NOT NULL, body TEXT NOT NULL, at INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS reports(
             id INTEGER PRIMARY KEY AUTOINCREMENT, player_id TEXT NOT NULL, function TEXT NOT NULL, argument TEXT NOT NULL, at INTEGER NOT NULL);
-        """;
+        """,
+        // 2: a ticket lives from its last use; sessions that were open count as used when they were made.
+        """
+        ALTER TABLE sessions ADD COLUMN last_used INTEGER NOT NULL DEFAULT 0;
+        UPDATE sessions SET last_used = created;
+        CREATE INDEX sessions_by_last_use ON sessions(last_used);
+        """,
+    ];
 
     private readonly string connectionString;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> prepared = new();
@@ -51,8 +63,11 @@ public sealed class Database
         }.ToString();
         using var connection = Open();
         Execute(connection, null, "PRAGMA journal_mode=WAL;");
-        Execute(connection, null, Schema);
+        Migrate(connection);
     }
+
+    /// <summary>The schema version this service writes.</summary>
+    public static int SchemaVersion => Migrations.Length;
 
     public string Path { get; }
 
@@ -77,6 +92,12 @@ public sealed class Database
         SqliteConnection.ClearPool(connection);
     }
 
+    /// <summary>
+    /// Whether the error is the store's own (busy, out of memory or disk, read-only, damaged, unreadable) rather than a
+    /// fault of the statement that met it.
+    /// </summary>
+    public static bool IsStoreFailure(SqliteException e) => e.SqliteErrorCode is 5 or 6 or 7 or 8 or 9 or 10 or 11 or 13 or 14 or 15 or 26;
+
     /// <summary>Runs statements without parameters (schema, pragmas).</summary>
     public static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {
@@ -84,5 +105,29 @@ public sealed class Database
         command.Transaction = transaction;
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    // One immediate transaction: two services starting on one file migrate it once, and a failed step leaves the file as it was.
+    private void Migrate(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction(deferred: false);
+        using var read = connection.CreateCommand();
+        read.Transaction = transaction;
+        read.CommandText = "PRAGMA user_version";
+        var version = Convert.ToInt32(read.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        if (version > Migrations.Length)
+        {
+            throw new DatabaseOpenException(Path, "it was made by a newer version of the service (schema " + version
+                + "; this one knows up to " + Migrations.Length + ")");
+        }
+        for (var step = version; step < Migrations.Length; step++)
+        {
+            Execute(connection, transaction, Migrations[step]);
+        }
+        if (version != Migrations.Length)
+        {
+            Execute(connection, transaction, "PRAGMA user_version = " + Migrations.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        transaction.Commit();
     }
 }

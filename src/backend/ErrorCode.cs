@@ -9,6 +9,7 @@ public enum ErrorCode
     NotAuthenticated = 1074,
     LinkedAccountAlreadyClaimed = 1012,
     AccountNotLinked = 1015,
+    InternalServerError = 1110,
     ServiceUnavailable = 1123,
     RequestTooLarge = 1140,
     AccountDeleted = 1322,

@@ -28,19 +28,12 @@ public static class Players
         }
     }
 
-    /// <summary>A new session for the player; the ticket goes to the caller only, its hash to the table.</summary>
-    public static string OpenSession(Sql sql, string playerId, long now)
-    {
-        var ticket = Tickets.NewTicket();
-        sql.Execute("INSERT INTO sessions(ticket_hash, player_id, created) VALUES($h, $p, $t)",
-            ("$h", Tickets.Hash(ticket)), ("$p", playerId), ("$t", now));
-        return ticket;
-    }
-
     /// <summary>The login answer: ticket, player id, whether the account is new, and the information asked for.</summary>
     public static JsonObject LoginAnswer(ClientRequest request, string playerId, bool newlyCreated)
     {
-        var ticket = OpenSession(request.Sql, playerId, request.Now);
+        // Each login clears the sessions that have expired, so the table holds only the last lifetime's.
+        Sessions.RemoveExpired(request.Sql, request.Now, request.Options.TicketLifetime);
+        var ticket = Sessions.Open(request.Sql, playerId, request.Now);
         var answer = new JsonObject
         {
             ["SessionTicket"] = ticket,

@@ -3,7 +3,8 @@ namespace Backend;
 /// <summary>
 /// Runs the service on its own: `dotnet run --project src/backend`. The port and the database file come from the
 /// "Backend" section of appsettings.json, from KW_BACKEND_PORT and KW_BACKEND_DATABASE, or from --Backend:Port and
-/// --Backend:Database on the command line.
+/// --Backend:Database on the command line; the ticket lifetime likewise (Backend:TicketLifetimeHours,
+/// KW_BACKEND_TICKET_LIFETIME_HOURS). A database it cannot use ends it at once with one line that names the file.
 /// </summary>
 public static class Program
 {
@@ -21,8 +22,26 @@ public static class Program
         {
             Port = port,
             DatabasePath = string.IsNullOrWhiteSpace(database) ? BackendOptions.DefaultDatabasePath() : database,
+            TicketLifetime = TimeSpan.FromHours(configuration.GetValue("Backend:TicketLifetimeHours", 24.0)),
         };
-        await using var service = BackendService.Start(options, quiet: false);
+        BackendService service;
+        try
+        {
+            service = BackendService.Start(options, quiet: false);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A database it cannot use, or title data it cannot serve: the message says which and why, in one line.
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        catch (IOException e)
+        {
+            // Most often the port is taken.
+            Console.Error.WriteLine("Cannot listen on 127.0.0.1:" + port + ": " + e.Message);
+            return 3;
+        }
+        await using var running = service;
         Console.WriteLine("Backend listening on " + service.BaseUrl + ", database " + service.Database.Path);
         // SIGTERM and SIGINT (Ctrl+C) stop the service; the database is closed on the way out.
         await service.WaitForShutdownAsync().ConfigureAwait(false);
@@ -39,6 +58,10 @@ public static class Program
         if (Environment.GetEnvironmentVariable("KW_BACKEND_DATABASE") is { } database)
         {
             values["Backend:Database"] = database;
+        }
+        if (Environment.GetEnvironmentVariable("KW_BACKEND_TICKET_LIFETIME_HOURS") is { } lifetime)
+        {
+            values["Backend:TicketLifetimeHours"] = lifetime;
         }
         return values;
     }

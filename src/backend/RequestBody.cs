@@ -105,5 +105,28 @@ public sealed class RequestBody(JsonObject json, int maxNameLength, int maxValue
         };
     }
 
+    /// <summary>
+    /// Refuses a body whose escapes make a text or a key that is not Unicode (half of a surrogate pair), before any
+    /// endpoint reads it.
+    /// </summary>
+    public static void CheckTexts(ReadOnlySpan<byte> utf8Json)
+    {
+        var reader = new Utf8JsonReader(utf8Json);
+        while (reader.Read())
+        {
+            if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && reader.ValueIsEscaped)
+            {
+                try
+                {
+                    reader.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw Invalid("The body holds a text that is not valid Unicode");
+                }
+            }
+        }
+    }
+
     public static BackendException Invalid(string message) => new(ErrorCode.InvalidParams, message);
 }

@@ -42,12 +42,17 @@ public sealed class ServerCall(string playerId, JsonNode? argument, Sql sql, lon
     {
         try
         {
-            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 32 }) as JsonObject
+            RequestBody.CheckTexts(System.Text.Encoding.UTF8.GetBytes(text));
+            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 32, AllowDuplicateProperties = false }) as JsonObject
                 ?? throw new ServerArgumentException("the argument must be an object");
         }
         catch (JsonException)
         {
             throw new ServerArgumentException("the argument is not JSON");
+        }
+        catch (BackendException e)
+        {
+            throw new ServerArgumentException(e.Message);
         }
     }
 

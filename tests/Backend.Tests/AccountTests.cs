@@ -84,6 +84,44 @@ public sealed class AccountTests : IDisposable
         Assert.Equal(kept, (string?)profile["DisplayName"]);
     }
 
+    // The names as JSON text, escapes and all, so the service gets exactly these characters.
+    [Theory]
+    [InlineData("a\\u0000b\\u202ec")]
+    [InlineData("left\\u202Eright")]
+    [InlineData("\\u2067isolated\\u2069")]
+    [InlineData("mark\\u200Fhere")]
+    [InlineData("two\\nlines")]
+    [InlineData("tab\\there")]
+    [InlineData("bell\\u0007")]
+    [InlineData("line\\u2028sep")]
+    [InlineData("half\\uD800pair")]
+    public void ADisplayNameThatCannotBeShownAsItIsIsRefused(string name)
+    {
+        var (ticket, _, _) = rig.Login();
+        rig.Data("UpdateUserTitleDisplayName", new JsonObject { ["DisplayName"] = "Kept" }, ticket);
+
+        var (status, answer) = rig.Post("UpdateUserTitleDisplayName", "{\"DisplayName\":\"" + name + "\"}", ticket);
+
+        Assert.Equal(400, status);
+        Assert.Equal("InvalidParams", ServiceRig.ErrorOf(answer));
+        Assert.Equal("Kept", (string?)rig.Data("GetPlayerProfile", new JsonObject(), ticket)["PlayerProfile"]!["DisplayName"]);
+    }
+
+    [Theory]
+    [InlineData("Zoë Brontë")]
+    [InlineData("名前です")]
+    [InlineData("Ace \uD83D\uDE00")]
+    [InlineData("مرحبا بك")]
+    public void DisplayNamesInAnyScriptAreKept(string name)
+    {
+        var (ticket, _, _) = rig.Login();
+
+        var (status, _) = rig.Post("UpdateUserTitleDisplayName", new JsonObject { ["DisplayName"] = name }, ticket);
+
+        Assert.Equal(200, status);
+        Assert.Equal(name, (string?)rig.Data("GetPlayerProfile", new JsonObject(), ticket)["PlayerProfile"]!["DisplayName"]);
+    }
+
     [Fact]
     public void FacebookTokensAreRefusedByTheDefaultCheck()
     {

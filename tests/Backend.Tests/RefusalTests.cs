@@ -59,6 +59,8 @@ public sealed class RefusalTests : IDisposable
     [InlineData("[1,2]", 400, "InvalidParams")]
     [InlineData("\"text\"", 400, "InvalidParams")]
     [InlineData("{\"Data\":{\"k\":\"v\"}", 400, "InvalidParams")]
+    [InlineData("{\"Data\":{\"k\":\"half \\ud800 of a pair\"}}", 400, "InvalidParams")]
+    [InlineData("{\"Data\":{\"\\udc00\":\"v\"}}", 400, "InvalidParams")]
     public void ABodyThatIsNoJsonObjectIsRefusedAndChangesNothing(string body, int status, string error)
     {
         var (ticket, _, _) = rig.Login();
@@ -68,6 +70,46 @@ public sealed class RefusalTests : IDisposable
         Assert.Equal(status, actual);
         Assert.Equal(error, ServiceRig.ErrorOf(answer));
         Assert.Empty(rig.Data("GetUserData", new JsonObject(), ticket)["Data"]!.AsObject());
+    }
+
+    [Theory]
+    [InlineData("{\"Data\":{\"k\":\"v\"},\"Data\":{\"k\":\"w\"}}")]
+    [InlineData("{\"Data\":{\"k\":\"v\",\"k\":\"w\"}}")]
+    public void ARepeatedKeyIsRefusedAsNoJsonWithOneLogLine(string body)
+    {
+        var (ticket, _, _) = rig.Login();
+
+        var (status, answer) = rig.Post("UpdateUserData", body, ticket);
+
+        Assert.Equal(400, status);
+        Assert.Equal("InvalidParams", ServiceRig.ErrorOf(answer));
+        Assert.Equal("The body is not JSON", (string)answer["errorMessage"]!);
+        Assert.Empty(rig.Data("GetUserData", new JsonObject(), ticket)["Data"]!.AsObject());
+        var line = Assert.Single(rig.Log.Lines);
+        Assert.Null(line.Exception);
+        Assert.DoesNotContain('\n', line.Text);
+    }
+
+    [Fact]
+    public void ABodyThatArrivesTooSlowlyIsATimeOutNotTooLarge()
+    {
+        using var slow = new ServiceRig(o => o with { BodyGracePeriod = TimeSpan.FromSeconds(1.5) });
+        var (ticket, _, _) = slow.Login();
+        using var client = new System.Net.Sockets.TcpClient("127.0.0.1", slow.Service.Port);
+        using var stream = client.GetStream();
+        var head = "POST /Client/UpdateUserData HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\n"
+            + "X-Authorization: " + ticket + "\r\nContent-Length: 4000\r\n\r\n{\"Data\":";
+        stream.Write(System.Text.Encoding.ASCII.GetBytes(head));
+        stream.ReadTimeout = 30_000;
+
+        // Nothing more is sent: the rest of the body never comes.
+        // The connection closes after the answer: its body left unread, it cannot carry another request.
+        var reply = new StreamReader(stream, System.Text.Encoding.UTF8).ReadToEnd();
+        var answer = (JsonObject)JsonNode.Parse(reply[reply.IndexOf('{')..(reply.LastIndexOf('}') + 1)])!;
+
+        Assert.StartsWith("HTTP/1.1 408", reply);
+        Assert.Equal(408, (int)answer["code"]!);
+        Assert.Equal("The request body arrived too slowly", (string)answer["errorMessage"]!);
     }
 
     [Fact]

@@ -21,6 +21,9 @@ public sealed class ServerFunctionTests : IDisposable
             call.Sql.Execute("INSERT INTO counters(player_id, n) VALUES($p, 100)", ("$p", call.PlayerId));
             throw new InvalidOperationException("half-way");
         })
+        .Register("LeakDetail", _ => throw new InvalidOperationException("connection string Password=hunter2 at /srv/secret.db"))
+        .Register("ReadFiller", call => new JsonObject { ["n"] = Convert.ToInt64(call.Sql.Scalar("SELECT SUM(length(pad)) FROM filler")) },
+            "CREATE TABLE IF NOT EXISTS filler(id INTEGER PRIMARY KEY, pad TEXT NOT NULL)")
         .Register("WriteThenRefuse", call =>
         {
             call.Sql.Execute("INSERT INTO counters(player_id, n) VALUES($p, 100)", ("$p", call.PlayerId));
@@ -53,6 +56,72 @@ public sealed class ServerFunctionTests : IDisposable
         Assert.Equal(result, answer["FunctionResult"]?.ToJsonString());
         Assert.Equal(error, (string?)answer["Error"]?["Error"]);
         Assert.Equal(0L, Counter(ticket));
+    }
+
+    [Fact]
+    public void AFailingFunctionTellsTheCallerThatItFailedAndOnlyTheLogWhy()
+    {
+        var (ticket, _, _) = rig.Login();
+
+        var answer = Call(ticket, "LeakDetail", new JsonObject());
+
+        Assert.Equal("JavascriptException", (string)answer["Error"]!["Error"]!);
+        Assert.Equal(CloudScriptEndpoint.FailedMessage, (string)answer["Error"]!["Message"]!);
+        Assert.DoesNotContain("hunter2", answer.ToJsonString());
+        var line = Assert.Single(rig.Log.Service);
+        Assert.Contains("LeakDetail", line.Text);
+        Assert.Contains("hunter2", line.Exception!.Message);
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(13)]
+    public void TheStoresOwnErrorInsideAFunctionIsTheServicesFailureNotTheFunctions(int code)
+    {
+        using var failing = new ServiceRig(o => o with
+        {
+            Functions = Functions().Register("MeetDamage", _ => throw new Microsoft.Data.Sqlite.SqliteException("the store failed", code)),
+        });
+        var (ticket, _, _) = failing.Login();
+
+        var (status, answer) = failing.Post("ExecuteCloudScript", new JsonObject { ["FunctionName"] = "MeetDamage" }, ticket);
+
+        Assert.Equal(503, status);
+        Assert.Equal("ServiceUnavailable", ServiceRig.ErrorOf(answer));
+        Assert.Contains(failing.Log.Service, l => l.Text.Contains("Database failure " + code, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ADamagedPageMetInsideAFunctionIsTheServicesFailureNotTheFunctions()
+    {
+        var (ticket, _, _) = rig.Login();
+        using (var connection = rig.Service.Database.Open())
+        using (var fill = connection.CreateCommand())
+        {
+            fill.CommandText = "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 2000) "
+                + "INSERT INTO filler(id, pad) SELECT i, printf('%.200c', 'x') FROM n; PRAGMA wal_checkpoint(TRUNCATE);";
+            fill.ExecuteNonQuery();
+        }
+        long page;
+        using (var connection = rig.Service.Database.Open())
+        using (var root = connection.CreateCommand())
+        {
+            root.CommandText = "SELECT rootpage FROM sqlite_master WHERE name = 'filler'";
+            page = (long)root.ExecuteScalar()!;
+        }
+        rig.Service.Database.ClosePooledConnections();
+        using (var file = new FileStream(rig.Service.Database.Path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+        {
+            // A page of the table's rows becomes noise.
+            file.Position = (page + 40) * 4096 + 2048;
+            file.Write(Enumerable.Repeat((byte)0xEE, 1024).ToArray());
+        }
+
+        var (status, answer) = rig.Post("ExecuteCloudScript", new JsonObject { ["FunctionName"] = "ReadFiller" }, ticket);
+
+        Assert.Equal(503, status);
+        Assert.Equal("ServiceUnavailable", ServiceRig.ErrorOf(answer));
+        Assert.Contains(rig.Log.Service, l => l.Text.Contains("Database failure 11", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -21,11 +21,14 @@ public sealed class ServiceRig : IDisposable
             MaxBodyBytes = 64 * 1024,
             MaxNameLength = 64,
             MaxValueLength = 16 * 1024,
+            LogTo = Log,
         };
         Service = BackendService.Start(adjust?.Invoke(options) ?? options);
     }
 
     public string Folder { get; }
+
+    public RecordingLog Log { get; } = new();
 
     public BackendService Service { get; }
 

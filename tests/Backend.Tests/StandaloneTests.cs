@@ -62,6 +62,80 @@ public sealed class StandaloneTests : IDisposable
         Assert.False((bool)answer["data"]!["NewlyCreated"]!);
     }
 
+    public static TheoryData<string> DamagedDatabases()
+    {
+        var cases = new TheoryData<string> { "garbage", "truncated", "folder" };
+        // Permissions do not hold back root.
+        if (geteuid() != 0)
+        {
+            cases.Add("read-only");
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedDatabases))]
+    public void ADatabaseTheServiceCannotUseEndsItWithOneLineNamingTheFileAndTheReason(string damage)
+    {
+        var database = Path.Combine(folder, damage + ".db");
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllBytes(database, Enumerable.Range(0, 8192).Select(i => (byte)(i * 7919 % 251)).ToArray());
+                break;
+            case "truncated":
+                using (var made = new ServiceRig(o => o with { DatabasePath = database }))
+                {
+                    made.Login();
+                }
+                Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                using (var file = File.OpenWrite(database))
+                {
+                    file.SetLength(file.Length / 2);
+                }
+                break;
+            case "folder":
+                Directory.CreateDirectory(database);
+                break;
+            case "read-only":
+                using (var made = new ServiceRig(o => o with { DatabasePath = database }))
+                {
+                    made.Login();
+                }
+                Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                File.SetUnixFileMode(database, UnixFileMode.UserRead);
+                File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                break;
+        }
+
+        var (exit, output, errors) = RunAlone(database);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        Assert.NotEqual(0, exit);
+        Assert.Equal("", output);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Cannot open the database " + database + ": ", line);
+    }
+
+    // Runs the service on its own until it exits (at most the cap): exit code, standard output and standard error.
+    private static (int Exit, string Output, string Errors) RunAlone(string database)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backend.dll"));
+        start.Environment["KW_BACKEND_PORT"] = "0";
+        start.Environment["KW_BACKEND_DATABASE"] = database;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Cap))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the service kept running on a database it cannot use");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
     private static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
@@ -73,4 +147,7 @@ public sealed class StandaloneTests : IDisposable
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
+
+    [DllImport("libc")]
+    private static extern uint geteuid();
 }

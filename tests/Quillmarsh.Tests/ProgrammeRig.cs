@@ -39,7 +39,8 @@ public sealed class ProgrammeRig : IDisposable
             TitleDataFolder = seeded ? null : titleData,
             Functions = functions ?? ServerFunctions.Standard(),
         };
-        Service = BackendService.Start(clock == null ? options : options with { Clock = clock });
+        // A set clock may jump days ahead; the login of the test lasts through them.
+        Service = BackendService.Start(clock == null ? options : options with { Clock = clock, TicketLifetime = TimeSpan.FromDays(3650) });
         // The manifest names modules of these libraries; loaded before the engine starts, their registrations run.
         _ = typeof(Keelwork.Network.NetworkManager).Assembly;
         _ = typeof(Keelwork.Playfab.PlayfabAuthManager).Assembly;

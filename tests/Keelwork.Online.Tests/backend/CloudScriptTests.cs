@@ -97,6 +97,33 @@ public sealed class CloudScriptTests : IDisposable
         Assert.Equal([false], heard);
     }
 
+    [Fact]
+    public void AnExpiredTicketIsRefusedAndLoggingInAgainGetsAWorkingOneForTheSamePlayer()
+    {
+        var functions = Start();
+        var auth = rig.Authentication;
+        var player = auth.Profile!.Id;
+        // A day and more without a call, as the service counts it.
+        rig.Execute("UPDATE sessions SET last_used = last_used - 90000");
+        Platform.Backend.BackendError? refusal = null;
+
+        rig.Client.GetTime(new Platform.Backend.GetTimeRequest(), _ => { }, error => refusal = error);
+        rig.Host.StepUntil(() => refusal is not null, OnlineRig.IoDelta);
+        var refused = functions.ExecuteCloudScript<Answer>("Echo", new JsonObject { ["a"] = 1, ["b"] = "x" });
+        rig.Settle(refused);
+        var login = auth.LoginWithDeviceId();
+        rig.Settle(login);
+        var again = functions.ExecuteCloudScript<Answer>("Echo", new JsonObject { ["a"] = 1, ["b"] = "x" });
+        rig.Settle(again);
+
+        Assert.Equal(401, refusal!.HttpCode);
+        Assert.Equal(Platform.Backend.BackendErrorCode.NotAuthenticated, refusal.Error);
+        Assert.Equal(CloudScriptResponseCode.BadRequest, LoginTests.Value(refused).Item2);
+        Assert.Equal(CloudActionResult.Success, LoginTests.Value(login));
+        Assert.Equal(CloudScriptResponseCode.OK, LoginTests.Value(again).Item2);
+        Assert.Equal(player, auth.Profile!.Id);
+    }
+
     [Theory]
     [InlineData(true, 1L)]
     [InlineData(false, 0L)]
