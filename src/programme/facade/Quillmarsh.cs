@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Keelwork.Core;
 using Keelwork.Utils.UI;
+using Keelwork.WalletManager;
 
 namespace QuillmarshSDK;
 
@@ -200,7 +201,7 @@ public static partial class Quillmarsh
         {
             if (answer.Item2 == CloudScriptResponseCode.OK && answer.Item1 is { code: 200 } done)
             {
-                App.Wallet?.ForceRefresh(done.wallet.rubyCredits);
+                App.Wallet?.TakeBalance(done.wallet);
                 result.Resolve(true);
                 return;
             }

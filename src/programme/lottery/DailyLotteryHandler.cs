@@ -1,5 +1,6 @@
 using Engine;
 using Keelwork.Core;
+using Keelwork.WalletManager;
 using QuillmarshSDK.Lottery.Configs;
 using QuillmarshSDK.Lottery.Models;
 
@@ -147,7 +148,7 @@ public class DailyLotteryHandler : LotteryHandler
                 promise.Reject(new InvalidOperationException(body.error));
                 return;
             }
-            wallet?.ForceRefresh(body.wallet.rubyCredits);
+            wallet?.TakeBalance(body.wallet);
             // An answer without its raffle reports no numbers and no draw time rather than failing.
             var result = new DailyRaffleResult
             {

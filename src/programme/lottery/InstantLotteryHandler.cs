@@ -1,6 +1,7 @@
 using Engine;
 using Keelwork.Core;
 using Keelwork.SharedData;
+using Keelwork.WalletManager;
 using QuillmarshSDK.Lottery.Configs;
 using QuillmarshSDK.Lottery.Models;
 
@@ -70,7 +71,7 @@ public class InstantLotteryHandler : LotteryHandler
         {
             if (body.reward > 0)
             {
-                wallet?.ForceRefresh(body.wallet.rubyCredits);
+                wallet?.TakeBalance(body.wallet);
             }
             result = new LotteryResult(LotteryResultType.Success, body.reward);
             foreach (var state in body.affectedLotteries ?? [])

@@ -1,5 +1,6 @@
 using Keelwork.Core;
 using Keelwork.SharedData;
+using Keelwork.WalletManager;
 using QuillmarshSDK.Lottery.Configs;
 using QuillmarshSDK.Lottery.Models;
 
@@ -29,7 +30,7 @@ public class SlotMachineHandler : LotteryHandler
                 promise.Resolve(lost);
                 return;
             }
-            wallet.ForceRefresh(body.wallet.rubyCredits);
+            wallet.TakeBalance(body.wallet);
             promise.Resolve(new SlotMachineResult(true, body.multiplier, body.reward));
         });
         return promise;

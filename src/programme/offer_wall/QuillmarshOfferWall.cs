@@ -1,6 +1,7 @@
 using Engine;
 using Keelwork.Core;
 using Keelwork.SharedData;
+using Keelwork.WalletManager;
 
 namespace Keelwork.Quillmarsh;
 
@@ -101,7 +102,7 @@ public class QuillmarshOfferWall : Module, ICustomOfferWall
         var done = Promise<(Wallet, OfferData)>.Create();
         Call<ClaimOfferRewardRequest>("ClaimOfferReward", offer, a => a.code, a => a.error, e => done.Reject(e), answer =>
         {
-            App.GetModule<IWalletManager>()?.ForceRefresh(answer.wallet.rubyCredits);
+            App.GetModule<IWalletManager>()?.TakeBalance(answer.wallet);
             var entry = Update(answer.offer);
             done.Resolve((answer.wallet, entry!));
         });

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Keelwork.Core;
 using Keelwork.SharedData;
+using Keelwork.WalletManager;
 
 namespace Keelwork.ProgressTracker;
 
@@ -77,16 +78,7 @@ public partial class ProgressTracker
                 result.Reject(new InvalidOperationException(code(body).ToString(CultureInfo.InvariantCulture)));
                 return;
             }
-            // An answer without a wallet leaves the balance to the next refresh instead of zeroing it.
-            var paid = wallet(body);
-            if (paid.country != null)
-            {
-                walletManager?.ForceRefresh(paid.rubyCredits);
-            }
-            else
-            {
-                walletManager?.Refresh();
-            }
+            walletManager?.TakeBalance(wallet(body));
             apply(body);
             result.Resolve();
         });
