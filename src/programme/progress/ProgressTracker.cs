@@ -11,7 +11,7 @@ namespace Keelwork.ProgressTracker;
 /// </summary>
 [DefaultModule]
 [Configurable(typeof(ProgressTrackerConfig))]
-[DependsOnModules(typeof(ICloudScriptManager), typeof(IWalletManager))]
+[DependsOnModules(typeof(ICloudScriptManager), typeof(ICloudConfigManager), typeof(IWalletManager))]
 public partial class ProgressTracker : BehaviourModule, IProgressTracker
 {
     private static readonly Action<Exception> NoError = static _ => { };
