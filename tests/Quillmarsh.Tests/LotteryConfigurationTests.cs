@@ -22,27 +22,31 @@ public sealed class LotteryConfigurationTests : IDisposable
         Assert.Null(Lottery.Instant.GetConfig("missing"));
     }
 
-    // A lottery the backend reports but the client has no usable configuration for: removed, or without rewards.
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ALotteryWithoutUsableConfigurationIsNotLockedAndHasNoAttempts(bool removed)
+    // A lottery the backend reports but the client has no configuration for.
+    [Fact]
+    public void ALotteryWithoutConfigurationIsNotLockedAndHasNoAttempts()
     {
         lottery.Init();
-        var test3 = Lottery.Config.instantLotteries.Single(l => l.id == "test3");
-        if (removed)
-        {
-            Lottery.Config.instantLotteries = Lottery.Config.instantLotteries.Where(l => l != test3).ToArray();
-        }
-        else
-        {
-            test3.possibleRewards = [];
-        }
+        Lottery.Config.instantLotteries = Lottery.Config.instantLotteries.Where(l => l.id != "test3").ToArray();
 
         Assert.Null(Lottery.Instant.GetConfig("test3"));
         Assert.False(Lottery.Instant.IsLocked("test3", out var progress));
         Assert.Equal((1, 1), progress);
         Assert.Equal(0, Lottery.Instant.GetLotteryAttemptsLeft("test3"));
         Assert.Contains("InstantLotteryConfig with id 'test3' not found!", lottery.Rig.Host.Log.Lines(LogLevel.Error));
+    }
+
+    // Nothing to win is the wheel's concern only: the lottery keeps its condition and its attempts.
+    [Fact]
+    public void ALotteryWithoutPossibleRewardsKeepsItsConditionAndAttempts()
+    {
+        lottery.Init();
+        var test3 = Lottery.Config.instantLotteries.Single(l => l.id == "test3");
+        test3.possibleRewards = [];
+
+        Assert.Same(test3, Lottery.Instant.GetConfig("test3"));
+        Assert.True(Lottery.Instant.IsLocked("test3", out var progress));
+        Assert.Equal((0, 3), progress);
+        Assert.Equal(1, Lottery.Instant.GetLotteryAttemptsLeft("test3"));
     }
 }

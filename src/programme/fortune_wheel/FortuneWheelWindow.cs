@@ -218,7 +218,7 @@ public class FortuneWheelWindow : Window
         numbersBuffer.Clear();
         var config = LotteryApi.Instant.GetConfig(LOTTERY_ID);
         // Without a possible reward the wheel has nothing to show it can pay: as good as no configuration.
-        if (config == null || config.possibleRewards.Length == 0)
+        if (config?.possibleRewards is not { Length: > 0 })
         {
             Log.Error(NO_CONFIG_ERROR);
             yield break;

@@ -108,14 +108,14 @@ public class InstantLotteryHandler : LotteryHandler
 
     public IEnumerable<InstantLotteryState> GetLotteries() => instantLotteriesBuffer;
 
-    /// <summary>The lottery's configuration; one without possible rewards counts as missing, as nothing could be won from it.</summary>
+    /// <summary>The first configuration with the id, or null.</summary>
     public InstantLotteryConfig? GetConfig(string id)
     {
         foreach (var entry in config.instantLotteries ?? [])
         {
             if (entry != null && entry.id == id)
             {
-                return entry.possibleRewards is { Length: > 0 } ? entry : null;
+                return entry;
             }
         }
         return null;
