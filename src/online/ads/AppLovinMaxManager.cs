@@ -375,8 +375,8 @@ public sealed class AppLovinMaxManager : Module, IAdsManager
 
     private static RewardedAdErrorArgs ErrorArgs(int code) => new()
     {
-        placementId = "",
-        errorType = "",
+        placementId = null,
+        errorType = null,
         errorMessage = code.ToString(CultureInfo.InvariantCulture),
     };
 

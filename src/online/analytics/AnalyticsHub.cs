@@ -141,7 +141,7 @@ public sealed class AnalyticsHub : CompositeModule, IAnalyticsManager
         }
     }
 
-    public void LogRewardedVideoError(string placementId, string errorType, string errorCode)
+    public void LogRewardedVideoError(string? placementId, string? errorType, string errorCode)
     {
         Engine.Log.Info("ANALYTICS REWARDED ERROR: " + placementId);
         foreach (var provider in Providers)

@@ -38,7 +38,7 @@ public sealed class AppMetricaManager : BehaviourModule, IAnalyticsManager
 
     public void LogInterstitialWatched() => PlatformServices.Analytics.ReportEvent("interstitial_watched");
 
-    public void LogRewardedVideoError(string placementId, string errorType, string errorCode)
+    public void LogRewardedVideoError(string? placementId, string? errorType, string errorCode)
     {
     }
 

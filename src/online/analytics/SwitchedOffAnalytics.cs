@@ -38,7 +38,7 @@ public abstract class SwitchedOffAnalytics : BehaviourModule, IAnalyticsManager
     {
     }
 
-    public void LogRewardedVideoError(string placementId, string errorType, string errorCode)
+    public void LogRewardedVideoError(string? placementId, string? errorType, string errorCode)
     {
     }
 

@@ -28,7 +28,7 @@ public sealed class AppLovinMaxManagerTests : IDisposable
         ads.OnRewardedClosed += u => events.Add("closed " + u);
         ads.OnRewardedAdRequested += () => events.Add("requested");
         ads.OnRewardedAdLoadingFailed += () => events.Add("loading failed");
-        ads.OnRewardedError += e => events.Add("error [" + e.placementId + "|" + e.errorType + "|" + e.errorMessage + "]");
+        ads.OnRewardedError += e => events.Add("error [" + (e.placementId ?? "null") + "|" + (e.errorType ?? "null") + "|" + e.errorMessage + "]");
         ads.OnInterstitialWatched += () => events.Add("interstitial watched");
         return ads;
     }
@@ -115,7 +115,7 @@ public sealed class AppLovinMaxManagerTests : IDisposable
         rig.Run(0.2f);
 
         Assert.Equal(RewardedShowResult.Error, Value(shown));
-        Assert.Equal(["started general_ad", "error [||-23]"], events);
+        Assert.Equal(["started general_ad", "error [null|null|-23]"], events);
         rig.Run(4f);
         Assert.True(ads.IsRewardedReady());
         Assert.Equal(1, rig.Host.Boot.IgnoredPauses);
@@ -151,7 +151,7 @@ public sealed class AppLovinMaxManagerTests : IDisposable
         rig.Run(3f + latency + 0.2f);
 
         var code = text == RewardedAdErrorText.Code ? "-1009" : AdNetworkSettings.NoFillCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(["requested", "error [||" + code + "]", "loading failed"], events);
+        Assert.Equal(["requested", "error [null|null|" + code + "]", "loading failed"], events);
         rig.Run(3.1f);
         Assert.Equal("requested", events[3]);
     }

@@ -34,7 +34,7 @@ public class RecordingAnalytics : BehaviourModule, IAnalyticsManager
 
     public void LogInterstitialWatched() => Note("LogInterstitialWatched");
 
-    public void LogRewardedVideoError(string placementId, string errorType, string errorCode) => Note("LogRewardedVideoError " + placementId);
+    public void LogRewardedVideoError(string? placementId, string? errorType, string errorCode) => Note("LogRewardedVideoError " + placementId);
 
     public void LogLevelUp(int level) => Note("LogLevelUp " + level);
 }

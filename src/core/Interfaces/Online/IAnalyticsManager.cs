@@ -19,7 +19,7 @@ public interface IAnalyticsManager : IModule
 
     void LogInterstitialWatched();
 
-    void LogRewardedVideoError(string placementId, string errorType, string errorCode);
+    void LogRewardedVideoError(string? placementId, string? errorType, string errorCode);
 
     void LogLevelUp(int level);
 }
