@@ -4,7 +4,7 @@ using Platform.Referrer;
 
 namespace Keelwork.AndroidReferrerProvider;
 
-/// <summary>Asks the store's install-referrer service where the installation came from.</summary>
+/// <summary>Asks the store's install-referrer service where the installation came from; answers on the main thread.</summary>
 public sealed class AndroidReferrerProvider : Module, IInstallReferrerProvider
 {
     public IPromise<(string, DateTime, DateTime)> GetReferrer()
@@ -20,10 +20,11 @@ public sealed class AndroidReferrerProvider : Module, IInstallReferrerProvider
             if (!string.IsNullOrEmpty(info.Error) || string.IsNullOrEmpty(info.InstallReferrer))
             {
                 Engine.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Deferred Deep Link Error!\n{0}\nIs Exception: {1}", info.Error, info.IsException ? "True" : "False"));
-                promise.Reject(new Exception(string.IsNullOrEmpty(info.Error) ? "Empty referrer" : info.Error));
+                promise.Reject(new Exception(string.IsNullOrEmpty(info.Error) ? "Empty referrer" : info.Error), waitForMainThread: true);
                 return;
             }
-            promise.Resolve((info.InstallReferrer, info.ReferrerClickTime, info.InstallTime));
+            // The store's service may answer on a thread of its own: the request settles on the main thread.
+            promise.Resolve((info.InstallReferrer, info.ReferrerClickTime, info.InstallTime), waitForMainThread: true);
         };
         plugin.OnReferrerCollected += handler;
         plugin.FetchInstallReferrer();

@@ -33,6 +33,7 @@ public sealed class ReferrerTests : IDisposable
 
         var answer = provider.GetReferrer();
         plugin.Raise(new InstallReferrerInfo { InstallReferrer = referrer, Error = error });
+        rig.Host.Step(1, OnlineRig.IoDelta);
 
         Assert.Equal(message, backend.LoginTests.Error(answer));
         Assert.Contains(rig.Host.Log.Lines(Engine.LogLevel.Error), line => line.StartsWith("Deferred Deep Link Error!\n" + error + "\nIs Exception: False", StringComparison.Ordinal));
@@ -49,11 +50,37 @@ public sealed class ReferrerTests : IDisposable
         plugin.Raise(new InstallReferrerInfo { InstallReferrer = "first" });
         var second = provider.GetReferrer();
         plugin.Raise(new InstallReferrerInfo { InstallReferrer = "second" });
+        rig.Host.Step(1, OnlineRig.IoDelta);
 
         Assert.Equal("first", backend.LoginTests.Value(first).Item1);
         Assert.Equal("second", backend.LoginTests.Value(second).Item1);
         Assert.Equal(0, plugin.Subscribers);
         Assert.DoesNotContain(rig.Host.Log.Lines(Engine.LogLevel.Error), line => line.Contains("settle", StringComparison.OrdinalIgnoreCase));
+    }
+
+    // The store's service answers on a thread of its own; the request settles on the main thread, in a frame.
+    [Theory]
+    [InlineData("utm_source=shop")]
+    [InlineData("")]
+    public void AnAnswerFromAnotherThreadSettlesOnTheMainThread(string referrer)
+    {
+        var plugin = new ScriptedReferrerPlugin();
+        PlatformServices.Referrer = plugin;
+        var provider = rig.Start(OnlineRig.AndroidReferrer).GetModule<IInstallReferrerProvider>()!;
+        var main = Environment.CurrentManagedThreadId;
+        int? settledOn = null;
+
+        var answer = provider.GetReferrer();
+        answer.Done(_ => settledOn = Environment.CurrentManagedThreadId);
+        answer.Catch(_ => settledOn = Environment.CurrentManagedThreadId);
+        var other = new Thread(() => plugin.Raise(new InstallReferrerInfo { InstallReferrer = referrer }));
+        other.Start();
+        other.Join();
+
+        Assert.Equal(PromiseState.Pending, answer.CurrentState);
+        rig.Host.Step(1, OnlineRig.IoDelta);
+        Assert.Equal(main, settledOn);
+        Assert.Equal(referrer.Length > 0 ? PromiseState.Resolved : PromiseState.Rejected, answer.CurrentState);
     }
 
     [Fact]
