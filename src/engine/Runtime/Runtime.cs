@@ -72,6 +72,7 @@ public static class Runtime
             RunLateUpdate();
             RunDrawing();
             RunEndOfFrame();
+            Prefs.SaveWhenQuiet();
         }
         finally
         {
@@ -80,7 +81,10 @@ public static class Runtime
         }
     }
 
-    /// <summary>Delivers OnApplicationPause to every active behaviour, between frames. No frames run while paused.</summary>
+    /// <summary>
+    /// Delivers OnApplicationPause to every active behaviour, between frames; going to pause then saves the preference
+    /// store, since no frames (and so no background saves) run while paused.
+    /// </summary>
     internal static void SendPause(bool pause)
     {
         if (pause && !paused)
@@ -94,6 +98,10 @@ public static class Runtime
         }
         Application.IsPaused = pause;
         Broadcast(ApplicationCallback.Pause, pause);
+        if (pause)
+        {
+            SavePrefs();
+        }
     }
 
     /// <summary>Delivers OnApplicationFocus to every active behaviour, between frames.</summary>
@@ -107,6 +115,11 @@ public static class Runtime
     internal static void SendQuit()
     {
         Broadcast(ApplicationCallback.Quit, false);
+        SavePrefs();
+    }
+
+    private static void SavePrefs()
+    {
         try
         {
             Prefs.Save();
@@ -136,6 +149,7 @@ public static class Runtime
         {
             Log.Exception(e);
         }
+        Prefs.FinishWriting();
         ResetState(new StopwatchClock());
         Application.ReleaseDataFolder();
         IsInitialized = false;

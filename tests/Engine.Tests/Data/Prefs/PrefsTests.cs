@@ -113,25 +113,107 @@ public class PrefsTests : IDisposable
         AssertSample();
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("not json")]
-    [InlineData("[1]")]
-    [InlineData("{\"strings\":{}} trailing")]
-    public void ACorruptFileIsSetAsideNotDeletedAndTheStoreStartsEmpty(string content)
+    private static byte[] Bytes(params object[] parts)
     {
-        File.WriteAllText(MainFile, content);
+        var bytes = new List<byte>();
+        foreach (var part in parts)
+        {
+            bytes.AddRange(part is string text ? System.Text.Encoding.UTF8.GetBytes(text) : (byte[])part);
+        }
+        return [.. bytes];
+    }
+
+    // Files that are no JSON object at all: nothing in them can be told apart from damage.
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    {
+        { "empty", [] },
+        { "not json", Bytes("not json") },
+        { "an array", Bytes("[1]") },
+        { "trailing text", Bytes("{\"strings\":{}} trailing") },
+        { "a bad byte between values", Bytes("{\"ints\":{\"coins\":5}", new byte[] { 0xFF }, "}") },
+        { "nested deeper than any save", Bytes("{\"ints\":{\"coins\":5},\"future\":", new string('[', 100), new string(']', 100), "}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void ACorruptFileIsSetAsideNotDeletedAndTheStoreStartsEmpty(string damage, byte[] content)
+    {
+        File.WriteAllBytes(MainFile, content);
         using var host = Start();
-        Assert.False(Prefs.HasKey("a"));
+        Assert.False(Prefs.HasKey("coins"), damage);
         var error = Assert.Single(host.Log.Lines(LogLevel.Error));
         Assert.Contains(Prefs.FileName, error);
         var aside = Assert.Single(Directory.GetFiles(data.Path, Prefs.FileName + ".corrupt-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.False(File.Exists(MainFile));
 
         Prefs.SetInt("a", 1);
         Prefs.Save();
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    // Damage inside a file that still parses: each case keeps "name" = "Ann" and "coins" = 5, loses only the keys named,
+    // and the file set aside holds the damaged bytes as they were.
+    public static TheoryData<string, byte[], string[], byte[]> DamagedEntries => new()
+    {
+        { "text that is not UTF-8", Bytes("{\"strings\":{\"x\":\"", new byte[] { 0xFF, 0xFE }, "\",\"name\":\"Ann\"},\"ints\":{\"coins\":5}}"), ["x"], [0xFF, 0xFE] },
+        { "a key that is not UTF-8", Bytes("{\"strings\":{\"name\":\"Ann\",\"", new byte[] { 0xC3 }, "k\":\"v\"},\"ints\":{\"coins\":5}}"), [], [0xC3, (byte)'k'] },
+        { "half a surrogate pair", Bytes("{\"strings\":{\"x\":\"\\ud800\",\"name\":\"Ann\"},\"ints\":{\"coins\":5,\"\\udc00\":1}}"), ["x"], Bytes("\\udc00") },
+        { "a float as text that is not UTF-8", Bytes("{\"strings\":{\"name\":\"Ann\"},\"ints\":{\"coins\":5},\"floats\":{\"f\":\"", new byte[] { 0xFF }, "\"}}"), ["f"], [0xFF] },
+        { "a section name that is not UTF-8", Bytes("{\"", new byte[] { 0xFF }, "\":[1],\"strings\":{\"name\":\"Ann\"},\"ints\":{\"coins\":5}}"), [], [0xFF, (byte)'"', (byte)':', (byte)' ', (byte)'[', (byte)'1'] },
+        { "values of the wrong kind", Bytes("{\"strings\":{\"name\":\"Ann\",\"a\":null,\"b\":[1],\"c\":{\"d\":\"e\"},\"d\":true,\"e\":2},"
+            + "\"ints\":{\"coins\":5,\"f\":\"5\",\"g\":false},\"floats\":{\"h\":[0.5],\"i\":\"half\"}}"), ["a", "b", "c", "d", "e", "f", "g", "h", "i"], Bytes("{\"d\":\"e\"}") },
+        { "a section of the wrong kind", Bytes("{\"floats\":[0.5],\"strings\":{\"name\":\"Ann\"},\"ints\":{\"coins\":5}}"), [], Bytes("\"floats\": [0.5]") },
+        { "numbers out of range", Bytes("{\"strings\":{\"name\":\"Ann\"},\"ints\":{\"coins\":5,\"big\":2147483648,\"small\":-2147483649,\"half\":1.5,\"exp\":1e2},"
+            + "\"floats\":{\"beyond\":1e39,\"below\":-1e39,\"text\":\"1e39\",\"long\":1" + new string('0', 400) + "}}"),
+            ["big", "small", "half", "exp", "beyond", "below", "text", "long"], Bytes("\"ints.small\": -2147483649") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedEntries))]
+    public void DamageInsideTheFileDropsOnlyWhatDoesNotReadAndKeepsItsBytesAside(string damage, byte[] content, string[] dropped, byte[] kept)
+    {
+        File.WriteAllBytes(MainFile, content);
+        using (var host = Start())
+        {
+            Assert.Equal("Ann", Prefs.GetString("name"));
+            Assert.Equal(5, Prefs.GetInt("coins"));
+            foreach (var key in dropped)
+            {
+                Assert.False(Prefs.HasKey(key), damage + ": " + key);
+            }
+            var error = Assert.Single(host.Log.Lines(LogLevel.Error));
+            Assert.Contains("cannot be read", error);
+            Assert.Empty(Directory.GetFiles(data.Path, Prefs.FileName + ".corrupt-*"));
+            var aside = File.ReadAllBytes(Assert.Single(Directory.GetFiles(data.Path, Prefs.FileName + ".unread-*")));
+            Assert.True(aside.AsSpan().IndexOf(kept) >= 0, damage + ": " + System.Text.Encoding.UTF8.GetString(aside));
+            Prefs.SetInt("level", 2);
+            Prefs.Save();
+        }
+        using (var again = Start())
+        {
+            Assert.Equal("Ann", Prefs.GetString("name"));
+            Assert.Equal(5, Prefs.GetInt("coins"));
+            Assert.Equal(2, Prefs.GetInt("level"));
+            Assert.Empty(again.Log.Lines(LogLevel.Error));
+        }
+    }
+
+    [Fact]
+    public void AnUnknownSectionIsKeptByteForByteEvenWhenItsTextIsNotUtf8()
+    {
+        var future = Bytes("{\"list\":[\"", new byte[] { 0xFF, 0xFE }, "\"]}");
+        File.WriteAllBytes(MainFile, Bytes("{\"ints\":{\"coins\":5},\"future\":", future, "}"));
+        using (var host = Start())
+        {
+            Assert.Equal(5, Prefs.GetInt("coins"));
+            Assert.Empty(host.Log.Lines(LogLevel.Error));
+            Prefs.SetInt("coins", 6);
+            Prefs.Save();
+        }
+        Assert.True(File.ReadAllBytes(MainFile).AsSpan().IndexOf(future) >= 0);
+        using var again = Start();
+        Assert.Equal(6, Prefs.GetInt("coins"));
     }
 
     [Fact]
