@@ -1,5 +1,8 @@
+using System.Buffers;
+using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -11,17 +14,31 @@ namespace Platform.Backend;
 
 /// <summary>
 /// The client of the project's backend service: each call is one JSON POST to "{baseUrl}/Client/{operation}", sent off
-/// the main thread; its answer comes back on the main thread through <see cref="MainThreadCallbacks"/>. The session
-/// ticket of the last login is held in memory only, sent in a header, and never logged or handed out.
+/// the main thread; its answer comes back on the main thread through <see cref="MainThreadCallbacks"/>, always, as the
+/// result or as an error. The session ticket of the last login is held in memory only, sent in a header to the service's
+/// own address, and never logged or handed out. A redirect is an error, never followed; an answer larger than
+/// <see cref="MaxAnswerBytes"/> is an error, read no further.
 /// </summary>
 public sealed class BackendClient : IBackendClient
 {
+    /// <summary>The largest answer taken when the "backendMaxAnswerBytes" setting does not say otherwise: 8 MiB.</summary>
+    public const int DefaultMaxAnswerBytes = 8 * 1024 * 1024;
+
+    /// <summary>The message of an answer that was not readable as the service's own.</summary>
+    public const string UnreadableAnswerMessage = "Unreadable answer";
+
+    /// <summary>The message of a redirect, which the client does not follow.</summary>
+    public const string RedirectMessage = "The service answered with a redirect, which is not followed";
+
     private const string TicketHeader = "X-Authorization";
+    private const int ReadBufferSize = 16 * 1024;
 
     private static readonly HttpClient http = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         UseProxy = false,
+        // The ticket travels in a header of our own, which a followed redirect would carry to wherever it points.
+        AllowAutoRedirect = false,
     })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan, // each call has its own time-out
@@ -41,15 +58,21 @@ public sealed class BackendClient : IBackendClient
     private volatile string? ticket;
 
     /// <param name="baseUrl">The service's address, such as "http://127.0.0.1:5080".</param>
-    /// <param name="timeout">How long one call may take before it counts as "service unavailable"; 10 s by default.</param>
-    public BackendClient(string baseUrl, TimeSpan? timeout = null)
+    /// <param name="timeout">How long one call may take, its answer read whole, before it counts as "service unavailable"; 10 s by default.</param>
+    /// <param name="maxAnswerBytes">The largest answer body taken; by default the "backendMaxAnswerBytes" setting, else <see cref="DefaultMaxAnswerBytes"/>.</param>
+    public BackendClient(string baseUrl, TimeSpan? timeout = null, int? maxAnswerBytes = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(baseUrl);
         this.baseUrl = baseUrl.TrimEnd('/');
         Timeout = timeout ?? TimeSpan.FromSeconds(10);
+        var limit = maxAnswerBytes ?? Engine.Settings.GetInt("backendMaxAnswerBytes", DefaultMaxAnswerBytes);
+        MaxAnswerBytes = limit > 0 ? limit : DefaultMaxAnswerBytes;
     }
 
     public TimeSpan Timeout { get; }
+
+    /// <summary>The largest answer body a call takes; a larger one ends the call with an error.</summary>
+    public int MaxAnswerBytes { get; }
 
     public string TitleId { get; set; } = "";
 
@@ -153,11 +176,21 @@ public sealed class BackendClient : IBackendClient
         _ = Deliver(operation, body, needsTicket ? held : null, MainThreadCallbacks.Generation, result, error);
     }
 
-    // Runs on the caller's thread up to the first wait for the network, then on the HTTP threads.
+    // Runs on the caller's thread up to the first wait for the network, then on the HTTP threads. Whatever goes wrong on
+    // the way, exactly one callback is posted: a caller waits for it.
     private async Task Deliver<TResult>(string operation, byte[] body, string? sessionTicket, int run, Action<TResult> result, Action<BackendError> error)
         where TResult : class
     {
-        var (answer, failure) = await Call<TResult>(operation, body, sessionTicket).ConfigureAwait(false);
+        TResult? answer;
+        BackendError? failure;
+        try
+        {
+            (answer, failure) = await Call<TResult>(operation, body, sessionTicket).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            (answer, failure) = (null, Unreadable(operation, 0));
+        }
         Engine.BootTrace.Mark("client answer read " + operation);
         MainThreadCallbacks.Post(run, failure is null ? () => { Engine.BootTrace.Mark("client deliver " + operation); result(answer!); Engine.BootTrace.Mark("client delivered " + operation); } : () => error(failure));
     }
@@ -166,6 +199,7 @@ public sealed class BackendClient : IBackendClient
         where TResult : class
     {
         using var cancel = new CancellationTokenSource(Timeout);
+        var status = 0;
         try
         {
             using var message = new HttpRequestMessage(HttpMethod.Post, baseUrl + "/Client/" + operation)
@@ -178,16 +212,76 @@ public sealed class BackendClient : IBackendClient
                 message.Headers.TryAddWithoutValidation(TicketHeader, sessionTicket);
             }
             Engine.BootTrace.Mark("client http send " + operation);
-            using var response = await http.SendAsync(message, cancel.Token).ConfigureAwait(false);
+            using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             Engine.BootTrace.Mark("client http response " + operation);
-            var text = await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
-            return Read<TResult>(operation, (int)response.StatusCode, text);
+            status = (int)response.StatusCode;
+            if (status is >= 300 and < 400)
+            {
+                return (null, new BackendError { HttpCode = status, Error = BackendErrorCode.Unknown, ErrorMessage = RedirectMessage, ApiEndpoint = operation });
+            }
+            var text = await ReadText(response.Content, cancel.Token).ConfigureAwait(false);
+            return Read<TResult>(operation, status, text);
+        }
+        catch (AnswerTooLargeException)
+        {
+            return (null, new BackendError
+            {
+                HttpCode = status,
+                Error = BackendErrorCode.Unknown,
+                ErrorMessage = "The answer is larger than " + MaxAnswerBytes.ToString(CultureInfo.InvariantCulture) + " bytes",
+                ApiEndpoint = operation,
+            });
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
             return (null, BackendError.Unavailable(operation));
         }
+        catch (Exception)
+        {
+            return (null, Unreadable(operation, status));
+        }
     }
+
+    // The body, read no further than the cap: an announced length beyond it is refused before a byte is read.
+    private async Task<string> ReadText(HttpContent content, CancellationToken token)
+    {
+        var announced = content.Headers.ContentLength;
+        if (announced > MaxAnswerBytes)
+        {
+            throw new AnswerTooLargeException();
+        }
+        using var memory = new MemoryStream(announced is > 0 ? (int)announced.Value : ReadBufferSize);
+        await using (var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false))
+        {
+            var buffer = ArrayPool<byte>.Shared.Rent(ReadBufferSize);
+            try
+            {
+                int read;
+                while ((read = await stream.ReadAsync(buffer.AsMemory(0, ReadBufferSize), token).ConfigureAwait(false)) > 0)
+                {
+                    if (memory.Length + read > MaxAnswerBytes)
+                    {
+                        throw new AnswerTooLargeException();
+                    }
+                    memory.Write(buffer, 0, read);
+                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
+        }
+        var bytes = memory.GetBuffer().AsSpan(0, (int)memory.Length);
+        // The service writes UTF-8; a byte order mark is not part of the JSON.
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            bytes = bytes[3..];
+        }
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    private static BackendError Unreadable(string operation, int status) =>
+        new() { HttpCode = status, Error = BackendErrorCode.Unknown, ErrorMessage = UnreadableAnswerMessage, ApiEndpoint = operation };
 
     private (TResult? Answer, BackendError? Failure) Read<TResult>(string operation, int status, string text)
         where TResult : class
@@ -208,7 +302,7 @@ public sealed class BackendClient : IBackendClient
             {
                 HttpCode = status,
                 Error = BackendErrorCode.Unknown,
-                ErrorMessage = "Unreadable answer",
+                ErrorMessage = UnreadableAnswerMessage,
                 ApiEndpoint = operation,
             });
         }
@@ -237,7 +331,9 @@ public sealed class BackendClient : IBackendClient
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
         {
-            return (null, new BackendError { HttpCode = status, Error = BackendErrorCode.Unknown, ErrorMessage = "Unreadable answer", ApiEndpoint = operation });
+            return (null, Unreadable(operation, status));
         }
     }
+
+    private sealed class AnswerTooLargeException : IOException;
 }
