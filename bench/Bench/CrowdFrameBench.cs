@@ -22,13 +22,14 @@ public static class CrowdFrameBench
     {
         var (frames, rounds) = FrameWindows.Arguments(args);
         var (standing, running) = FrameWindows.Alternate(rounds, () => Measure(run: false, frames), () => Measure(run: true, frames));
-        FrameWindows.Print($"{Members} members, ", "standing", "crowd standing (baseline)", "crowd running and steered", standing, running, frames, rounds);
+        FrameWindows.Print($"{Members} members, ", "standing", "crowd standing (baseline)", standing, frames, rounds, ("crowd running and steered", running));
         return 0;
     }
 
     private static FrameWindows.Window Measure(bool run, int frames)
     {
         using var host = new HeadlessHost();
+        using var log = FrameWindows.QuietLog(host);
         Scenes.Register("Crowd", _ => Build());
         Scenes.Load("Crowd");
         host.Step(2, FrameWindows.Delta);
@@ -62,10 +63,7 @@ public static class CrowdFrameBench
             Frame();
         }
         var window = FrameWindows.Time(frames, Frame);
-        if (host.Exceptions.Count > 0)
-        {
-            throw new InvalidOperationException("The frames threw: " + host.Exceptions[0].Message);
-        }
+        log.ThrowIfAny();
         if (run != Datas.Temp.level.started || Refs.charactersUnderControl.Count != Members)
         {
             throw new InvalidOperationException("The crowd did not stay whole: " + Refs.charactersUnderControl.Count);

@@ -24,13 +24,14 @@ public static class FightFrameBench
     {
         var (frames, rounds) = FrameWindows.Arguments(args);
         var (standing, fighting) = FrameWindows.Alternate(rounds, () => Measure(fight: false, frames), () => Measure(fight: true, frames));
-        FrameWindows.Print($"{Members} members and 13 defenders, ", "standing", "castle, everyone standing (baseline)", "castle fight in full swing", standing, fighting, frames, rounds);
+        FrameWindows.Print($"{Members} members and 13 defenders, ", "standing", "castle, everyone standing (baseline)", standing, frames, rounds, ("castle fight in full swing", fighting));
         return 0;
     }
 
     private static FrameWindows.Window Measure(bool fight, int frames)
     {
         using var host = new HeadlessHost();
+        using var log = FrameWindows.QuietLog(host);
         // The static lists outlive a runtime, as they outlive a scene.
         Refs.charactersUnderControl.Clear();
         Refs.friendlyCharacters.Clear();
@@ -75,10 +76,7 @@ public static class FightFrameBench
             data.health = 1e9f;
         }
         var window = FrameWindows.Time(frames, () => host.Step(FrameWindows.Delta));
-        if (host.Exceptions.Count > 0)
-        {
-            throw new InvalidOperationException("The frames threw: " + host.Exceptions[0].Message);
-        }
+        log.ThrowIfAny();
         var engaged = temp.allCharDatas.Count(d => d.isFighting);
         if (Refs.castleArmy.Count != 13 || Refs.charactersUnderControl.Count != Members || (fight && engaged < Members))
         {

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Engine;
 
 namespace Bench;
@@ -10,7 +9,8 @@ namespace Bench;
 /// in the same run, so a linear destroy stays a constant ratio to it as N grows.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
+[DefaultJob(warmupCount: 2, iterationCount: 8)]
+[SingleInvocation]
 public class DestroyBench
 {
     private HeadlessHost host = null!;

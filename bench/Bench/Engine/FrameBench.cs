@@ -13,7 +13,7 @@ namespace Bench;
 /// host did before drawing and hit-testing shared one walk.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(warmupCount: 5, iterationCount: 20)]
+[DefaultJob(warmupCount: 5, iterationCount: 20)]
 public class FrameBench
 {
     private readonly CanvasDrawList ownList = new();

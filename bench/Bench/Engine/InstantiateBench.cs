@@ -6,10 +6,11 @@ namespace Bench;
 /// <summary>
 /// Copying a template of a root and 50 children, each with a component of a few authored fields (one pointing into the
 /// tree, one list), against building the same tree by hand in the same run (the baseline). Each copy is destroyed at
-/// once, on both sides, so the scene stays the same size.
+/// once and a frame runs, on both sides, so the scene and the engine's queues stay the same size: without the frame the
+/// start queue keeps every destroyed behaviour (and its tree) until the next frame, which here never came.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(warmupCount: 5, iterationCount: 20)]
+[DefaultJob(warmupCount: 5, iterationCount: 20)]
 public class InstantiateBench
 {
     private const int Children = 50;
@@ -30,7 +31,11 @@ public class InstantiateBench
     public void Cleanup() => host.Dispose();
 
     [Benchmark(Baseline = true)]
-    public void BuildByHand() => Objects.DestroyImmediate(Build());
+    public void BuildByHand()
+    {
+        Objects.DestroyImmediate(Build());
+        host.Step();
+    }
 
     [Benchmark]
     public void Instantiate()
@@ -38,6 +43,7 @@ public class InstantiateBench
         var copy = Objects.Instantiate(template);
         copy.SetActive(true);
         Objects.DestroyImmediate(copy);
+        host.Step();
     }
 
     private static SceneObject Build()
