@@ -144,10 +144,13 @@ public sealed class AnimationClip
         }
     }
 
-    /// <summary>The objects of the tracks under <paramref name="root"/>, in track order.</summary>
-    internal SceneObject?[] ResolveTargets(SceneObject root)
+    /// <summary>
+    /// The objects of the tracks under <paramref name="root"/>, in track order, written into <paramref name="into"/> when
+    /// it has one slot per track.
+    /// </summary>
+    internal SceneObject?[] ResolveTargets(SceneObject root, SceneObject?[]? into = null)
     {
-        var targets = new SceneObject?[tracks.Count];
+        var targets = into != null && into.Length == tracks.Count ? into : new SceneObject?[tracks.Count];
         for (var i = 0; i < tracks.Count; i++)
         {
             targets[i] = Find(root, tracks[i].path);
@@ -155,6 +158,7 @@ public sealed class AnimationClip
         return targets;
     }
 
+    /// <summary>The object at a path of child names split by '/' ("" is the root itself); no garbage on the way.</summary>
     internal static SceneObject? Find(SceneObject root, string path)
     {
         if (path.Length == 0)
@@ -162,14 +166,22 @@ public sealed class AnimationClip
             return root;
         }
         var current = root;
-        foreach (var part in path.Split('/'))
+        var start = 0;
+        while (true)
         {
-            SceneObject? next = null;
-            foreach (var child in current.Children)
+            var end = path.IndexOf('/', start);
+            if (end < 0)
             {
-                if (child.Name == part)
+                end = path.Length;
+            }
+            var part = path.AsSpan(start, end - start);
+            SceneObject? next = null;
+            var children = current.children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                if (children[i].Name.AsSpan().SequenceEqual(part))
                 {
-                    next = child;
+                    next = children[i];
                     break;
                 }
             }
@@ -178,8 +190,12 @@ public sealed class AnimationClip
                 return null;
             }
             current = next;
+            if (end == path.Length)
+            {
+                return current;
+            }
+            start = end + 1;
         }
-        return current;
     }
 
     public override string ToString() => Name.Length > 0 ? Name : "AnimationClip";

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 namespace Engine;
 
 /// <summary>
@@ -20,7 +21,9 @@ public sealed class Animator : Behaviour
     private AnimatorState? current;
     private float stateTime;
     private float eventCursor;
-    private readonly Dictionary<AnimationClip, SceneObject?[]> targets = new();
+    // Each clip's track targets, looked up on its first sample. The arrays are made when the controller is bound (with
+    // the object, not in the frame a state is first entered).
+    private readonly Dictionary<AnimationClip, ClipTargets> targets = new();
 
     /// <summary>Animators enabled on active objects.</summary>
     public static IReadOnlyList<Animator> Live => live;
@@ -229,6 +232,13 @@ public sealed class Animator : Behaviour
         {
             values[i] = bound.parameters[i].DefaultValue;
         }
+        foreach (var state in bound.states)
+        {
+            if (state.Clip is { } clip && !targets.ContainsKey(clip))
+            {
+                targets[clip] = new ClipTargets(new SceneObject?[clip.tracks.Count]);
+            }
+        }
         if (bound.DefaultState is { } start)
         {
             Enter(start, 0f);
@@ -256,11 +266,12 @@ public sealed class Animator : Behaviour
         {
             return;
         }
-        if (!targets.TryGetValue(clip, out var resolved))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(targets, clip, out _);
+        if (!entry.Resolved)
         {
-            resolved = clip.ResolveTargets(SceneObject);
-            targets[clip] = resolved;
+            entry = new ClipTargets(clip.ResolveTargets(SceneObject, entry.Targets)) { Resolved = true };
         }
+        var resolved = entry.Targets!;
         var length = clip.Length;
         var t = length <= 0f ? 0f : clip.Loop ? stateTime % length : System.Math.Min(stateTime, length);
         clip.Sample(resolved, t);

@@ -23,6 +23,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
     public static IReadOnlyList<Renderer> Live => live;
 
+    /// <summary>Whether <see cref="Material"/> would give the material in use, without making a copy.</summary>
+    public bool HasOwnMaterial => own != null && ReferenceEquals(own, SharedMaterial);
+
     /// <summary>
     /// This renderer's own material: on first read a copy of <see cref="SharedMaterial"/> (or a new white one) that
     /// replaces it here only. Setting it makes the given material this renderer's own without copying.

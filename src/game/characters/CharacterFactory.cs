@@ -114,9 +114,9 @@ public static class CharacterFactory
     /// <summary>Sets the character's own material colour (its "_BaseColor").</summary>
     public static void SetColor(CharactersRefs? character, Color color)
     {
-        if (character?.charRenderer is { } renderer)
+        if (character?.OwnMaterial() is { } material)
         {
-            renderer.Material.color = color;
+            material.color = color;
         }
     }
 

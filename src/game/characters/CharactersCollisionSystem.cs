@@ -12,6 +12,10 @@ namespace GAME.Characters;
 /// </summary>
 public sealed class CharactersCollisionSystem : Behaviour
 {
+    private Action<Collider, int>? memberCollided;
+
+    protected override void Awake() => memberCollided = CharacterCollided;
+
     protected override void OnEnable()
     {
         Events.Level.LevelGenerated += InitPlayerCollider;
@@ -38,7 +42,7 @@ public sealed class CharactersCollisionSystem : Behaviour
         var member = CharacterLookup.Find(Refs.charactersUnderControl, id);
         if (member?.trigger is { } trigger)
         {
-            trigger.TriggerEnteredEvent += other => CharacterCollided(other, id);
+            trigger.TriggerEnteredEvent += member.MemberContactHandler(memberCollided ??= CharacterCollided);
         }
     }
 

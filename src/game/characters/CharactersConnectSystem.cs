@@ -43,17 +43,15 @@ public sealed class CharactersConnectSystem : Behaviour
         CharacterFactory.SetColor(character, temp.charactersRndColor);
         Refs.charactersUnderControl.Add(character);
         Refs.friendlyCharacters.Add(character);
-        var record = new CharactersData(character.id)
-        {
-            isCharging = false,
-            isFighting = false,
-            targetId = 0,
-            isJumping = false,
-            isEnemyArmy = false,
-            health = Scaled(settings.friendlyBaseHealth, level.shieldLevel),
-            damage = Scaled(settings.friendlyBaseDamage, level.weaponLevel),
-            attackDelay = settings.friendlyBaseAttackDelay,
-        };
+        var record = character.NewRecord();
+        record.isCharging = false;
+        record.isFighting = false;
+        record.targetId = 0;
+        record.isJumping = false;
+        record.isEnemyArmy = false;
+        record.health = Scaled(settings.friendlyBaseHealth, level.shieldLevel);
+        record.damage = Scaled(settings.friendlyBaseDamage, level.weaponLevel);
+        record.attackDelay = settings.friendlyBaseAttackDelay;
         temp.charDatas.Add(record);
         temp.allCharDatas.Add(record);
         if (id != level.firstCharId)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using GAME.Global;
@@ -7,7 +6,9 @@ namespace GAME.Characters;
 
 /// <summary>
 /// Takes characters out of the level: off the lists, the object deactivated, and optionally a splash in the
-/// character's colour: a blot on the ground and blobs thrown about that shrink away.
+/// character's colour: a blot on the ground and blobs thrown about that shrink away. The splash pieces come from pools
+/// kept across levels (a blot lies until the level ends, a blob until it has shrunk away), so a death in play makes no
+/// new objects once the pools have grown; the level's start reserves a blot for every character on it.
 /// </summary>
 public sealed class CharactersDestroySystem : Behaviour
 {
@@ -17,11 +18,102 @@ public sealed class CharactersDestroySystem : Behaviour
     /// <summary>Scale taken off each axis at each step.</summary>
     public const float BlobShrinkStep = 0.1f;
 
-    private static readonly WaitForSeconds BlobShrinkWait = new(0.1f);
+    /// <summary>Game seconds between two shrinking steps, and after the last before the blob goes.</summary>
+    public const double BlobShrinkSeconds = 0.1;
 
-    protected override void OnEnable() => Events.Characters.CharacterDestroy += CharacterDestroy;
+    // As the routines' timed waits: float steps summed in double may fall short of a wait by this much.
+    private const double WaitTolerance = 1e-6;
 
-    protected override void OnDisable() => Events.Characters.CharacterDestroy -= CharacterDestroy;
+    private static readonly SplashPool<BlotRefs> BlotPool = new("Splash Blots", static (template, copy) =>
+    {
+        if (copy.blotRenderer != null && template.blotRenderer != null)
+        {
+            copy.blotRenderer.Texture = template.blotRenderer.Texture;
+            copy.blotRenderer.Size = template.blotRenderer.Size;
+        }
+    });
+
+    private static readonly SplashPool<BlobRefs> BlobPool = new("Splash Blobs", static (template, copy) =>
+    {
+        if (copy.blobRenderer != null && template.blobRenderer != null)
+        {
+            copy.blobRenderer.Mesh = template.blobRenderer.Mesh;
+        }
+        if (copy.blobBody != null)
+        {
+            copy.blobBody.Velocity = Vector3.Zero;
+            copy.blobBody.AngularVelocity = Vector3.Zero;
+        }
+    });
+
+    // Kept with the pools across levels, so its room is not grown again in each level's first splashes.
+    private static readonly List<ShrinkingBlob> shrinking = new();
+
+    protected override void OnEnable()
+    {
+        Events.Characters.CharacterDestroy += CharacterDestroy;
+        Events.Level.LevelGenerated += ReserveBlots;
+    }
+
+    protected override void OnDisable()
+    {
+        Events.Characters.CharacterDestroy -= CharacterDestroy;
+        Events.Level.LevelGenerated -= ReserveBlots;
+        // The level is over: its splashes go with it, back into the pools.
+        shrinking.Clear();
+        BlobPool.ReturnAll();
+        BlotPool.ReturnAll();
+    }
+
+    protected override void Update()
+    {
+        var frame = Time.FrameCount;
+        var dt = Time.DeltaTime;
+        for (var i = shrinking.Count - 1; i >= 0; i--)
+        {
+            var entry = shrinking[i];
+            var blob = entry.Blob;
+            if (blob == null || !blob.IsAlive || !blob.SceneObject.ActiveSelf)
+            {
+                shrinking.RemoveAt(i);
+                continue;
+            }
+            if (entry.SteppedFrame == frame)
+            {
+                continue;
+            }
+            entry.Waited += dt;
+            if (entry.Waited + WaitTolerance < BlobShrinkSeconds)
+            {
+                shrinking[i] = entry;
+                continue;
+            }
+            if (entry.Steps < BlobShrinkSteps)
+            {
+                Shrink(blob);
+                entry.Steps++;
+                entry.Waited = 0;
+                entry.SteppedFrame = frame;
+                shrinking[i] = entry;
+                continue;
+            }
+            shrinking.RemoveAt(i);
+            BlobPool.Return(blob);
+        }
+    }
+
+    /// <summary>Reserves a blot for each character on the level, so that no death in play has to make one.</summary>
+    public void ReserveBlots() => ReserveSplashes(Refs.allCharRefs.Count);
+
+    /// <summary>Makes blots until <paramref name="count"/> wait in the pool, besides the ones on the ground.</summary>
+    public static void ReserveSplashes(int count)
+    {
+        var blots = Refs.blots;
+        if (blots.Count > 0 && blots[0] != null)
+        {
+            BlotPool.Reserve(blots[0], count);
+        }
+    }
 
     public void CharacterDestroy(int id, bool blob, bool isEnemy)
     {
@@ -53,7 +145,7 @@ public sealed class CharactersDestroySystem : Behaviour
         }
         var template = blots[System.Random.Shared.Next(blots.Count)];
         var rotation = TweenExtensions.FromEuler(new Vector3(90f, Range(0f, 360f), 0f));
-        var copy = Objects.Instantiate(template.SceneObject, currentChar.Transform.Position, rotation).GetComponent<BlotRefs>()!;
+        var copy = BlotPool.Take(template, currentChar.Transform.Position, rotation);
         if (copy.blotRenderer != null)
         {
             copy.blotRenderer.Color = CharacterFactory.GetColor(currentChar);
@@ -80,7 +172,7 @@ public sealed class CharactersDestroySystem : Behaviour
             var a = Range(-size.X, size.X);
             var b = Range(-size.X, size.X);
             var at = p + new Vector3(0f, size.Y * 0.5f, 0f) + new Vector3(0f, 0f, a) + new Vector3(b, 0f, 0f);
-            var copy = Objects.Instantiate(template.SceneObject, at, RandomRotation()).GetComponent<BlobRefs>()!;
+            var copy = BlobPool.Take(template, at, RandomRotation());
             if (copy.blobRenderer != null)
             {
                 copy.blobRenderer.Material.color = color;
@@ -89,27 +181,17 @@ public sealed class CharactersDestroySystem : Behaviour
             copy.Transform.LocalScale = Vector3.One * k;
             copy.blobBody?.AddExplosionForce(settings.blobExplosionPower, p + new Vector3(0f, size.Y / 3f, 0f), settings.blobExplosionRadius,
                 settings.blobExplosionUpwardModifier, ForceMode.Impulse);
-            StartRoutine(DestroyBlob(copy));
+            // The first step at once, the next ones every 0.1 s of game time; gone 0.1 s after the last.
+            Shrink(copy);
+            shrinking.Add(new ShrinkingBlob(copy, Time.FrameCount));
         }
     }
 
-    public IEnumerator DestroyBlob(BlobRefs currentBlob)
+    private static void Shrink(BlobRefs blob)
     {
-        for (var i = 0; i < BlobShrinkSteps; i++)
-        {
-            if (currentBlob == null || !currentBlob.IsAlive)
-            {
-                yield break;
-            }
-            // Never below zero: a smaller start would turn the piece inside out and grow it again.
-            var s = currentBlob.Transform.LocalScale - new Vector3(BlobShrinkStep);
-            currentBlob.Transform.LocalScale = Vector3.Max(s, Vector3.Zero);
-            yield return BlobShrinkWait;
-        }
-        if (currentBlob != null && currentBlob.IsAlive)
-        {
-            Objects.Destroy(currentBlob.SceneObject);
-        }
+        // Never below zero: a smaller start would turn the piece inside out and grow it again.
+        var s = blob.Transform.LocalScale - new Vector3(BlobShrinkStep);
+        blob.Transform.LocalScale = Vector3.Max(s, Vector3.Zero);
     }
 
     /// <summary>A blot's size: the boss range for an object named with "Boss", else the normal range.</summary>

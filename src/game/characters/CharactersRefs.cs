@@ -24,4 +24,60 @@ public sealed class CharactersRefs : Behaviour
 
     /// <summary>The hat worn; none when bare.</summary>
     [EditorField] public HatRefs? currentHat;
+
+    // Made with the character, so that joining the group allocates nothing in the frame it happens.
+    private Action<Collider>? memberContact;
+    private Action<Collider, int>? memberContactReceiver;
+    private CharactersData? spareRecord;
+    private Material? spareMaterial;
+
+    /// <summary>
+    /// Reports this character's trigger contacts with its id to <paramref name="receiver"/>; one handler per character,
+    /// subscribed when it joins the group.
+    /// </summary>
+    public Action<Collider> MemberContactHandler(Action<Collider, int> receiver)
+    {
+        memberContactReceiver = receiver;
+        return memberContact ??= MakeMemberContact();
+    }
+
+    /// <summary>A fresh combat record for this character: the first is the one made with it.</summary>
+    public CharactersData NewRecord()
+    {
+        var record = spareRecord ?? new CharactersData(id);
+        spareRecord = null;
+        record.id = id;
+        return record;
+    }
+
+    /// <summary>
+    /// The renderer's own material, as <see cref="Renderer.Material"/> gives it (a copy of the shared one the first time),
+    /// the first copy made into a material made with the character.
+    /// </summary>
+    public Material? OwnMaterial()
+    {
+        if (charRenderer is not { } renderer)
+        {
+            return null;
+        }
+        if (spareMaterial != null && !renderer.HasOwnMaterial && renderer.SharedMaterial is { } shared)
+        {
+            var own = spareMaterial;
+            spareMaterial = null;
+            own.color = shared.color;
+            own.texture = shared.texture;
+            own.Name = shared.Name;
+            renderer.Material = own;
+        }
+        return renderer.Material;
+    }
+
+    protected override void Awake()
+    {
+        memberContact ??= MakeMemberContact();
+        spareRecord ??= new CharactersData(0);
+        spareMaterial ??= new Material();
+    }
+
+    private Action<Collider> MakeMemberContact() => other => memberContactReceiver?.Invoke(other, id);
 }

@@ -14,6 +14,9 @@ public sealed class AnimationEventCatcher : Behaviour
     /// <summary>Seconds a body lies after its die animation before it is removed.</summary>
     public const float BodyRemovalSeconds = 5f;
 
+    // The draws' texts, made once: the fight cycle logs one every few frames.
+    private static readonly string[] FightStateTexts = ["1", "2", "3", "4"];
+
     private Animator? Animator => SceneObject.GetComponent<Animator>();
 
     public void DieAnimationComplete() => StartRoutine(DestroyAfter(BodyRemovalSeconds));
@@ -33,7 +36,7 @@ public sealed class AnimationEventCatcher : Behaviour
     public void MmaKickRoundComplete() => Animator?.SetInteger(AnimatorParams.FightState, 5);
 
     /// <summary>Only writes a draw from 1 to 4 to the log; the controller picks the fight moves itself.</summary>
-    public void RandomFightState() => Log.Info(Random.Shared.Next(1, 5));
+    public void RandomFightState() => Log.Info(FightStateTexts[Random.Shared.Next(1, 5) - 1]);
 
     private IEnumerator DestroyAfter(float sec)
     {

@@ -161,9 +161,84 @@ public sealed class JoiningAndDeathTests
         var start = blobs[0].Transform.LocalScale.X;
         crowd.Host.Step(33, 0.0167f);
         Assert.Equal(MathF.Max(0f, start - 0.5f), blobs[0].Transform.LocalScale.X, 1);
-        Assert.True(blobs[0].IsAlive);
+        Assert.True(blobs[0].SceneObject.ActiveInHierarchy);
         crowd.Host.Step(60, 0.0167f);
-        Assert.All(blobs, b => Assert.False(b.IsAlive));
+        // Gone from the road, back in the pool for the next splash.
+        Assert.All(blobs, b => Assert.False(b.SceneObject.ActiveInHierarchy));
+        Assert.Empty(Objects.FindAll<BlobRefs>());
+    }
+
+    [Fact]
+    public void ALaterSplashReusesThePiecesOfAnEarlierOneStartingAtRest()
+    {
+        using var crowd = new CrowdFixture(init => init.charSettings.blobsNum = 4);
+        crowd.GenerateAndStart();
+        var second = crowd.Join("Second", new Vector3(0.5f, 0f, 0.4f));
+        Events.Characters.CharacterDestroy?.Invoke(second.id, true, false);
+        var earlier = Objects.FindAll<BlobRefs>();
+        crowd.Host.Step(90);
+        Assert.Empty(Objects.FindAll<BlobRefs>());
+
+        var third = crowd.Join("Third", new Vector3(-3f, 0f, -0.4f));
+        CharacterFactory.SetColor(third, Color.Red);
+        Events.Characters.CharacterDestroy?.Invoke(third.id, true, false);
+
+        var later = Objects.FindAll<BlobRefs>();
+        Assert.Equal(earlier.ToHashSet(), later.ToHashSet());
+        var settings = Refs.charSettings;
+        foreach (var blob in later)
+        {
+            // The explosion's push shows at the next physics step; nothing of the earlier flight is left.
+            Assert.Equal(Vector3.Zero, blob.blobBody!.Velocity);
+            Assert.InRange(blob.Transform.LocalScale.X + 0.1f, settings.blobScaleMinNormal - 1e-4f, settings.blobScaleMaxNormal + 1e-4f);
+            Assert.InRange(Vector3.Distance(blob.Transform.Position, third.Transform.Position), 0f, 1f);
+            Assert.Equal(Color.Red, blob.blobRenderer!.SharedMaterial!.color);
+            Assert.Contains(blob.blobRenderer.Mesh, Refs.blobs.Select(t => t.blobRenderer!.Mesh));
+        }
+    }
+
+    [Fact]
+    public void TheLevelStartReservesABlotForEachCharacterAndTheLevelsEndTakesThemBack()
+    {
+        using var crowd = new CrowdFixture();
+        var neutrals = new List<CharactersRefs>();
+        for (var i = 0; i < 5; i++)
+        {
+            neutrals.Add(CrowdFixture.Neutral("Neutral " + i, new Vector3(-2f - i, 0f, 0f)));
+            Refs.allCharRefs.Add(neutrals[i]);
+        }
+        crowd.GenerateAndStart();
+        var holder = Objects.Find("Splash Blots")!;
+        var reserved = holder.Children.Count;
+        Assert.True(reserved >= Refs.allCharRefs.Count, $"{reserved} blots for {Refs.allCharRefs.Count} characters");
+
+        Events.Characters.CharacterDestroy?.Invoke(neutrals[2].id, true, false);
+        Events.Characters.CharacterDestroy?.Invoke(neutrals[3].id, true, false);
+        Assert.Equal(2, Objects.FindAll<BlotRefs>().Count);
+        Assert.Equal(reserved, holder.Children.Count);
+
+        crowd.Destroyer.SceneObject.SetActive(false);
+        Assert.Empty(Objects.FindAll<BlotRefs>());
+        Assert.Equal(reserved, holder.Children.Count);
+    }
+
+    [Fact]
+    public void AJoiningCopyTakesTheGroupColourAloneAndItsOriginalKeepsItsOwn()
+    {
+        using var crowd = new CrowdFixture();
+        crowd.GenerateAndStart();
+        var original = CrowdFixture.Neutral("Neutral", new Vector3(-5f, 0f, 1f));
+        var copy = Objects.Instantiate(original.SceneObject, new Vector3(-6f, 0f, 1f), Quaternion.Identity).GetComponent<CharactersRefs>()!;
+        copy.id = 50;
+        Refs.allCharRefs.Add(copy);
+        Assert.Same(original.charRenderer!.SharedMaterial, copy.charRenderer!.SharedMaterial);
+
+        Events.Characters.ConnectCharacter?.Invoke(copy.id);
+
+        Assert.Equal(Datas.Temp.charactersRndColor, CharacterFactory.GetColor(copy));
+        Assert.Equal(Color.Gray, CharacterFactory.GetColor(original));
+        Assert.True(copy.charRenderer.HasOwnMaterial);
+        Assert.Equal(original.charRenderer.SharedMaterial!.Name, copy.charRenderer.SharedMaterial!.Name);
     }
 
     [Fact]
