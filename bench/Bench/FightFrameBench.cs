@@ -70,10 +70,15 @@ public static class FightFrameBench
                 Refs.castleArmy.Add(enemy);
             }
         }
-        host.Step(FrameWindows.WarmUpFrames, FrameWindows.Delta);
-        foreach (var data in temp.allCharDatas)
+        // The defenders come out one by one with the game's health: each is made unbreakable as it arrives, so no
+        // long warm-up can end a duel.
+        for (var i = 0; i < FrameWindows.WarmUpFrames; i++)
         {
-            data.health = 1e9f;
+            host.Step(FrameWindows.Delta);
+            foreach (var data in temp.allCharDatas)
+            {
+                data.health = 1e9f;
+            }
         }
         var window = FrameWindows.Time(frames, () => host.Step(FrameWindows.Delta));
         log.ThrowIfAny();
