@@ -5,7 +5,8 @@ namespace Platform.Device;
 
 /// <summary>
 /// Device identity kept in the data folder ("device.json"): an advertising id and a device id, each generated once,
-/// written whole through a temporary file. Model and system come from the runtime.
+/// written whole through the engine's safe write. An id that does not read is made anew, the other kept; a file that did
+/// not read whole is set aside first, since the ids it held name the player's account. Model and system come from the runtime.
 /// </summary>
 public sealed class StoredDeviceIdentity : IDeviceIdentity
 {
@@ -19,6 +20,10 @@ public sealed class StoredDeviceIdentity : IDeviceIdentity
         var (advertising, device) = Read(path);
         if (advertising is null || device is null)
         {
+            if (File.Exists(path))
+            {
+                SetAside(path);
+            }
             advertising ??= Guid.NewGuid().ToString("D");
             device ??= Guid.NewGuid().ToString("N");
             Write(path, advertising, device);
@@ -60,22 +65,43 @@ public sealed class StoredDeviceIdentity : IDeviceIdentity
         }
     }
 
-    private static string? Text(JsonElement root, string name) =>
-        root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String
-            && value.GetString() is { Length: > 0 } text ? text : null;
-
-    private static void Write(string path, string advertising, string device)
+    // Text that is not valid UTF-16 (an escaped half of a surrogate pair) does not read, like a value of the wrong kind.
+    private static string? Text(JsonElement root, string name)
     {
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(new Dictionary<string, string> { ["advertisingId"] = advertising, ["deviceId"] = device }));
-            File.Move(temporary, path, overwrite: true);
+            return value.GetString() is { Length: > 0 } text ? text : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static void SetAside(string path)
+    {
+        var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside);
+            Log.Warning("Device identity file kept as " + aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Cannot keep the device identity: " + e.Message);
+            Log.Warning("Device identity file could not be set aside: " + e.Message);
+        }
+    }
+
+    private static void Write(string path, string advertising, string device)
+    {
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["advertisingId"] = advertising, ["deviceId"] = device });
+        if (!SafeFile.TryWrite(path, bytes, out var error))
+        {
+            Log.Error("Cannot keep the device identity: " + error);
         }
     }
 }

@@ -34,6 +34,21 @@ public sealed class StoredDeviceIdentityTests : IDisposable
 
         Assert.NotEmpty(identity.DeviceUniqueIdentifier);
         Assert.Equal(identity.DeviceUniqueIdentifier, new StoredDeviceIdentity(host.DataFolder).DeviceUniqueIdentifier);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(host.DataFolder, StoredDeviceIdentity.FileName + ".corrupt-*"))));
+    }
+
+    [Fact]
+    public void AnIdThatDoesNotReadIsMadeAnewAndTheOtherIsKept()
+    {
+        var text = "{\"advertisingId\":\"\\ud800\",\"deviceId\":\"d1\"}";
+        File.WriteAllText(Path.Combine(host.DataFolder, StoredDeviceIdentity.FileName), text);
+
+        var identity = new StoredDeviceIdentity(host.DataFolder);
+
+        Assert.Equal("d1", identity.DeviceUniqueIdentifier);
+        Assert.NotEmpty(Advertising(identity));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(host.DataFolder, StoredDeviceIdentity.FileName + ".corrupt-*"))));
+        Assert.Equal(Advertising(identity), Advertising(new StoredDeviceIdentity(host.DataFolder)));
     }
 
     [Fact]
