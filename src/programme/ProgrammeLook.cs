@@ -10,6 +10,7 @@ internal static class ProgrammeLook
     public static readonly Color GoldBorder = new(0.85f, 0.58f, 0.08f);
     public static readonly Color Green = new(0.2f, 0.68f, 0.38f);
     public static readonly Color Red = new(0.75f, 0.2f, 0.2f);
+    public static readonly Color Pink = new(0.93f, 0.3f, 0.42f);
 
     /// <summary>A rounded chip with a coin and the amount; the amount's label, for a wallet view or a caller to fill.</summary>
     public static Label BalanceChip(SceneObject parent, float x, float y)

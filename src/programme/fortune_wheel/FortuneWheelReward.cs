@@ -13,6 +13,8 @@ public class FortuneWheelReward : ElementFor<int>
     [EditorField] public Label? rewardAmount;
     [EditorField] public AnimationCurve victoryCurve = new();
     [EditorField] public TallotIcon[] iconsMap = [];
+    /// <summary>The slot's slice of the wheel, coloured by the window.</summary>
+    [EditorField] public Image? slice;
 
     /// <summary>The icon shown for a slot of exactly this amount.</summary>
     [Serializable]

@@ -27,6 +27,8 @@ public class FortuneWheelWindow : Window
     [EditorField] public Label? limitText;
     [EditorField] public Label? cooldownText;
     [EditorField] public Button? spinButton;
+    /// <summary>The slots' slice colours, in slot order round the wheel, repeated as needed; none leaves the slices as they are.</summary>
+    [EditorField] public Color[] sliceColors = [];
 
     private readonly List<int> numbersBuffer = [];
     private float angle;
@@ -204,10 +206,16 @@ public class FortuneWheelWindow : Window
         {
             var step = 360 / rewardsAmount;
             var rotation = step / 2;
+            var index = 0;
             foreach (var slot in rewardSet.GetActiveElements<FortuneWheelReward>())
             {
                 slot!.Transform.LocalRotation = AboutZ(rotation);
                 rotation += step;
+                if (slot.slice != null && sliceColors.Length > 0)
+                {
+                    slot.slice.color = sliceColors[index % sliceColors.Length];
+                }
+                index++;
             }
         }
         UpdateTexts();
