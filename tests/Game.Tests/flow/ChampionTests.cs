@@ -73,6 +73,16 @@ public sealed class ChampionTests
         Assert.Equal((0, 20, 1), tracker.GetAchievementProgress("Complete_Level"));
     }
 
+    // A rectangle's place on the window, whatever its canvas's scale.
+    private static RectF OnWindow(LayoutRect rect)
+    {
+        var canvas = rect.Canvas!.RootCanvas;
+        var world = rect.WorldRect;
+        var a = canvas.ToWindow(world.Position);
+        var b = canvas.ToWindow(world.Position + world.Size);
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
     // Runs the level with a finger, wins it with the developer key, and goes on from the complete screen.
     private static void WinLevel(GameRig rig, AdNetworkStandIn network, int level)
     {
@@ -89,8 +99,27 @@ public sealed class ChampionTests
         rig.Host.Release(Key.LeftControl);
         rig.Host.Step();
         Assert.Equal(EnumLevelState.Complete, Datas.Temp.level.levelState);
-
         var complete = Refs.levelCompleteScreen!;
+        if (level == 5)
+        {
+            // The fifth win completes the achievement: its toast comes clear of the coin counters and the headline.
+            var toast = Keelwork.Core.App.Core!.WindowsManager!.GetWindow<NotificationWindow>()!;
+            rig.Host.StepUntil(() => toast.IsShown, 120);
+            rig.Host.Step(30);
+            Assert.Equal("Level champion", toast.itemNameText!.text);
+            var place = OnWindow(toast.SceneObject.GetComponent<LayoutRect>()!);
+            foreach (var (name, other) in new (string, Component)[]
+            {
+                ("the complete screen's coin counter", complete.upperCoinText!),
+                ("the complete screen's headline", complete.resultText!),
+                ("the start screen's coin counter", Refs.mainScreen!.upperCoinsText!),
+            })
+            {
+                var overlap = place.Intersect(OnWindow(other.SceneObject.GetComponent<LayoutRect>()!));
+                Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, name + " lies under the toast");
+            }
+        }
+
         rig.Host.StepUntil(() => complete.continueButtonView!.IsVisible && complete.continueButtonView.SceneObject.ActiveInHierarchy, 60 * 10);
         rig.Host.Step(30);
         rig.Tap(complete.continueButton!.SceneObject);

@@ -49,16 +49,23 @@ public static class ProgressTrackerTemplates
         return root;
     }
 
+    /// <summary>The toast's top edge, in reference units from the top of the screen.</summary>
+    public const float ToastTop = 200f;
+
+    /// <summary>The toast's height, in reference units.</summary>
+    public const float ToastHeight = 96f;
+
     public static SceneObject BuildNotificationWindow()
     {
         var theme = Theme.Default;
         var root = UIObject.Create("NotificationWindow");
         var rect = root.GetComponent<LayoutRect>()!;
-        // A banner at the top: no backdrop, so the game goes on under it.
+        // A banner near the top, without a backdrop, so the game goes on under it: below the host's top bar (its coin
+        // counter) and the headline of its level-end screen, which both sit in the top 200 units.
         rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
         rect.pivot = new Vector2(0.5f, 1f);
-        rect.sizeDelta = new Vector2(460f, 108f);
-        rect.anchoredPosition = new Vector2(0f, -40f);
+        rect.sizeDelta = new Vector2(460f, ToastHeight);
+        rect.anchoredPosition = new Vector2(0f, -ToastTop);
         var window = root.AddComponent<NotificationWindow>();
         window.stayDuration = 2.5f;
         var panel = UIFactory.Panel(root, "Panel", theme);
@@ -68,23 +75,23 @@ public static class ProgressTrackerTemplates
         button.colors = theme.ControlColors;
         window.viewButton = button;
 
-        var star = UIObject.Create<Image>("Icon", panel.SceneObject).PlaceAt(20f, 22f, 64f, 64f);
+        var star = UIObject.Create<Image>("Icon", panel.SceneObject).PlaceAt(20f, 16f, 64f, 64f);
         star.sprite = ShapeTextures.Star(64, ProgrammeLook.Gold, 2f, ProgrammeLook.GoldBorder);
         star.raycastTarget = false;
         window.questTitle = Heading(panel.SceneObject, "#quest_completed");
         window.achievementTitle = Heading(panel.SceneObject, "#achievement_completed");
-        var name = UIFactory.Label(panel.SceneObject, "", theme.SmallFontSize + 2f, TextAnchor.MiddleLeft, theme.MutedTextColor, theme).PlaceAt(100f, 56f, 230f, 34f);
+        var name = UIFactory.Label(panel.SceneObject, "", theme.SmallFontSize + 2f, TextAnchor.MiddleLeft, theme.MutedTextColor, theme).PlaceAt(100f, 50f, 230f, 34f);
         name.raycastTarget = false;
         name.richText = false;
         window.itemNameText = name;
-        window.rewardText = Reward(panel.SceneObject, 20f, 34f);
+        window.rewardText = Reward(panel.SceneObject, 20f, 28f);
         return root;
     }
 
 
     private static SceneObject Heading(SceneObject parent, string key)
     {
-        var label = StockWindowLook.Localized(UIFactory.Label(parent, key, Theme.Default.SmallFontSize + 3f, TextAnchor.MiddleLeft).PlaceAt(100f, 18f, 250f, 38f), key);
+        var label = StockWindowLook.Localized(UIFactory.Label(parent, key, Theme.Default.SmallFontSize + 3f, TextAnchor.MiddleLeft).PlaceAt(100f, 12f, 250f, 38f), key);
         label.bold = true;
         label.wrap = false;
         label.raycastTarget = false;
