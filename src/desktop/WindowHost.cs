@@ -152,12 +152,16 @@ public sealed class WindowHost
 
                 Raylib.EndDrawing();
                 meter.Frame(clock.Elapsed.TotalSeconds);
-                if (last)
+                // Presenting the frame polls events too, and every later poll clears the close flag again: look at once.
+                if (last || Raylib.WindowShouldClose())
                 {
                     break;
                 }
 
-                FramePacer.WaitForNextFrame(clock, 1.0 / appliedFrameRate, input);
+                if (FramePacer.WaitForNextFrame(clock, 1.0 / appliedFrameRate, input))
+                {
+                    break;
+                }
             }
 
             if (options.ScreenshotPath is not null && (limit is null || frames < limit))

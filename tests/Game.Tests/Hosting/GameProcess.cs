@@ -79,6 +79,21 @@ public sealed class GameProcess : IDisposable
     /// <summary>Ends the display server under the game.</summary>
     public void KillDisplay() => display?.Kill();
 
+    /// <summary>
+    /// Sends one close request to the window named <paramref name="title"/>, as one press of a window manager's × does;
+    /// waits up to 20 s for the window to be there.
+    /// </summary>
+    public void RequestClose(string title)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!X11CloseRequest.Send(displayName, title))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "no window named " + title + " on " + displayName + ":\n" + Output());
+            Thread.Sleep(100);
+        }
+        Note("(one close request sent)");
+    }
+
     /// <summary>Waits for the game to end (at most <see cref="Cap"/>) and gives its exit code.</summary>
     public int WaitForExit()
     {

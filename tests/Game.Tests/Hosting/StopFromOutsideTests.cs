@@ -1,8 +1,8 @@
 namespace Game.Tests.Hosting;
 
 /// <summary>
-/// Scripted runs of the game on a display of its own (Xvfb): stopped by a signal or by losing the display, it quits as a close
-/// does, so the quit-time save happens. That save shows in the game's own record "LocalData", which the game stores only when
+/// Scripted runs of the game on a display of its own (Xvfb): closed by one close request (the window manager's ×), stopped by a
+/// signal or by losing the display, it quits, so the quit-time save happens. That save shows in the game's own record "LocalData", which the game stores only when
 /// it pauses or quits; a preference restored from an unfinished save reaches the store's file too.
 /// </summary>
 public sealed class StopFromOutsideTests : IDisposable
@@ -61,5 +61,24 @@ public sealed class StopFromOutsideTests : IDisposable
         {
             Assert.True(game.HasLine("The display was lost"), game.Output());
         }
+    }
+
+    [Fact]
+    public void OneCloseRequestEndsTheRunAndSaves()
+    {
+        File.WriteAllText(Path.Combine(data, "prefs.json.0011223344556677.tmp"), "{\"ints\":{\"level\":7}}");
+        // A request is lost only when it lands in an event poll other than the frame's last one, so it goes to a light scene
+        // (the programme's example), whose frames leave most of their time to the pacer's polls, as a fast machine's do.
+        using var light = new GameProcess(data, "--example");
+        light.StartAndWaitForWindow();
+        // Past the first frames, which are slow enough to leave no time for polls between them.
+        Thread.Sleep(3000);
+
+        light.RequestClose(GAME.Program.GameName);
+
+        Assert.Equal(0, light.WaitForExit());
+        var saved = Path.Combine(data, "prefs.json");
+        Assert.True(File.Exists(saved), "nothing was saved:\n" + light.Output());
+        Assert.Contains("\"level\": 7", File.ReadAllText(saved));
     }
 }
