@@ -126,6 +126,12 @@ public sealed class LevelInitSystem : Behaviour
                 level.currentLevel = WrapToLevel;
                 Prefs.SetInt(PreferenceConsts.CurrentLevel, WrapToLevel);
             }
+            else if (level.currentLevel < 1)
+            {
+                // The table starts at level 1: a damaged or hand-edited number below it would give an empty road.
+                level.currentLevel = 1;
+                Prefs.SetInt(PreferenceConsts.CurrentLevel, 1);
+            }
         }
         else
         {

@@ -1,4 +1,5 @@
 using Engine;
+using GAME.Characters;
 using GAME.Global;
 
 namespace GAME.Level;
@@ -54,6 +55,11 @@ public sealed class ObstacleButtonSystem : Behaviour
 
     public void CharacterCollided(Collider otherColl, int id)
     {
+        // A victim that has joined the group since is the crowd's now: its own contacts decide what an obstacle does to it.
+        if (CharacterLookup.Find(Refs.charactersUnderControl, id) != null)
+        {
+            return;
+        }
         if (otherColl != null && otherColl.SceneObject.CompareTag(Tags.Obstacle))
         {
             Events.Characters.CharacterDestroy?.Invoke(id, true, false);

@@ -6,10 +6,14 @@ namespace GAME.Level;
 
 /// <summary>
 /// The level's outcome: the coins earned (won or lost), the next level number after a win, and the complete screen.
-/// The coins themselves are paid when the player leaves the screen.
+/// The coins themselves are paid when the player leaves the screen. Only a level's first outcome counts: a second win (the
+/// developer key, then the real victory) must not advance two levels, nor a loss after a win undo the screen.
 /// </summary>
 public sealed class LevelCompleteSystem : Behaviour
 {
+    // Set by the level's first Complete or Failed; a new level's start screen clears it.
+    private bool decided;
+
     protected override void OnEnable() => Events.Level.LevelStateChanged += LevelComplete;
 
     protected override void OnDisable() => Events.Level.LevelStateChanged -= LevelComplete;
@@ -18,6 +22,16 @@ public sealed class LevelCompleteSystem : Behaviour
     {
         var level = Datas.Temp.level;
         var settings = Refs.levelSettings;
+        if (level.levelState == EnumLevelState.StartScreen)
+        {
+            decided = false;
+            return;
+        }
+        if (level.levelState is not (EnumLevelState.Complete or EnumLevelState.Failed) || decided)
+        {
+            return;
+        }
+        decided = true;
         switch (level.levelState)
         {
             case EnumLevelState.Complete:

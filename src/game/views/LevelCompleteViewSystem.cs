@@ -27,6 +27,9 @@ public sealed class LevelCompleteViewSystem : Behaviour
     // Set by the first continue: the scene reloads at the end of the frame, and a second press before then must not pay again.
     private bool leaving;
 
+    // The tripled coins' advert has been asked for and has not answered yet: the button waits for that one answer.
+    private bool rewardPending;
+
     protected override void OnEnable()
     {
         screen = Refs.levelCompleteScreen;
@@ -89,6 +92,8 @@ public sealed class LevelCompleteViewSystem : Behaviour
 
     public void StartCompleteScreenShow()
     {
+        // Reset as the screen starts, not when it has shown: an advert watched during the show animation stays paid for.
+        rewardLooked = false;
         var level = Datas.Temp.level;
         SetText(screen?.upperCoinText, Digits(level.coins));
         SetText(screen?.coinsEarnedButtonText, "+" + Digits(level.collectedCoins1));
@@ -96,11 +101,7 @@ public sealed class LevelCompleteViewSystem : Behaviour
         SetText(screen?.rewardButtonText, "+" + Digits(Tripled(level)));
     }
 
-    public void CompleteScreenShown()
-    {
-        screen?.coinEarnedButtonView?.Show();
-        rewardLooked = false;
-    }
+    public void CompleteScreenShown() => screen?.coinEarnedButtonView?.Show();
 
     public void ButtonMoved()
     {
@@ -137,7 +138,21 @@ public sealed class LevelCompleteViewSystem : Behaviour
         screen?.continueButtonView?.Show();
     }
 
-    public void RewardClicked() => Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(RewardAnswered);
+    public void RewardClicked()
+    {
+        if (rewardPending)
+        {
+            return;
+        }
+        rewardPending = true;
+        var advert = Quillmarsh.ShowRewardedAd("my_rewarded_placement", false);
+        advert.Done(watched =>
+        {
+            rewardPending = false;
+            RewardAnswered(watched);
+        });
+        advert.Catch(_ => rewardPending = false);
+    }
 
     /// <summary>The advert's answer: watched to the end, three times the coins are paid, once.</summary>
     public void RewardAnswered(bool watched)

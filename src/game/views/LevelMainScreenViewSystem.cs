@@ -20,6 +20,11 @@ public sealed class LevelMainScreenViewSystem : Behaviour
 
     private LevelMainScreenViewRefs? main;
 
+    // A free step's advert has been asked for and has not answered yet: that upgrade button waits for the one answer.
+    private bool weaponAdvertPending;
+    private bool coinsAdvertPending;
+    private bool shieldAdvertPending;
+
     protected override void OnEnable()
     {
         Events.Level.StartButtonClicked += StartLevel;
@@ -129,6 +134,10 @@ public sealed class LevelMainScreenViewSystem : Behaviour
 
     public void WeaponUpgrade()
     {
+        if (weaponAdvertPending)
+        {
+            return;
+        }
         Haptics.Impact(HapticImpact.Light);
         var level = Datas.Temp.level;
         if (!IsFreeLevel(level.weaponLevel))
@@ -141,7 +150,8 @@ public sealed class LevelMainScreenViewSystem : Behaviour
         }
         else
         {
-            Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(WeaponAdvertAnswered);
+            weaponAdvertPending = true;
+            AskAdvert(WeaponAdvertAnswered, () => weaponAdvertPending = false);
         }
         PlayUpgradeSound(level);
         if (level.weaponLevel > 1)
@@ -155,6 +165,10 @@ public sealed class LevelMainScreenViewSystem : Behaviour
 
     public void ShieldUpgrade()
     {
+        if (shieldAdvertPending)
+        {
+            return;
+        }
         Haptics.Impact(HapticImpact.Light);
         var level = Datas.Temp.level;
         if (!IsFreeLevel(level.shieldLevel))
@@ -167,7 +181,8 @@ public sealed class LevelMainScreenViewSystem : Behaviour
         }
         else
         {
-            Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(ShieldAdvertAnswered);
+            shieldAdvertPending = true;
+            AskAdvert(ShieldAdvertAnswered, () => shieldAdvertPending = false);
         }
         PlayUpgradeSound(level);
         Events.Views.UpdateView?.Invoke(EnumView.MainScreen);
@@ -181,6 +196,10 @@ public sealed class LevelMainScreenViewSystem : Behaviour
 
     public void CoinsUpgrade()
     {
+        if (coinsAdvertPending)
+        {
+            return;
+        }
         Haptics.Impact(HapticImpact.Light);
         var level = Datas.Temp.level;
         if (!IsFreeLevel(level.coinsLevel))
@@ -192,7 +211,8 @@ public sealed class LevelMainScreenViewSystem : Behaviour
         }
         else
         {
-            Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(CoinsAdvertAnswered);
+            coinsAdvertPending = true;
+            AskAdvert(CoinsAdvertAnswered, () => coinsAdvertPending = false);
         }
         PlayUpgradeSound(level);
         Events.Views.UpdateView?.Invoke(EnumView.MainScreen);
@@ -356,6 +376,18 @@ public sealed class LevelMainScreenViewSystem : Behaviour
                 image.color = Refs.levelSettings.buttonsInactiveColor;
             }
         }
+    }
+
+    // The free step's advert; settled runs first on either outcome, so the button takes clicks again before the answer acts.
+    private static void AskAdvert(Action<bool> answered, Action settled)
+    {
+        var advert = Quillmarsh.ShowRewardedAd("my_rewarded_placement", false);
+        advert.Done(watched =>
+        {
+            settled();
+            answered(watched);
+        });
+        advert.Catch(_ => settled());
     }
 
     private static void PlayUpgradeSound(LevelTempData level)

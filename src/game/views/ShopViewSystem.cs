@@ -25,6 +25,9 @@ public sealed class ShopViewSystem : Behaviour
     private readonly List<ShopButtonRefs> closedHats = new();
     private ShopViewRefs? shop;
 
+    // The advert button's advert has been asked for and has not answered yet: the button waits for that one answer.
+    private bool videoPending;
+
     protected override void OnEnable()
     {
         shop = Refs.shopView;
@@ -125,11 +128,18 @@ public sealed class ShopViewSystem : Behaviour
 
     public void VideoButtonClicked()
     {
-        if (openHatAnimation)
+        if (openHatAnimation || videoPending)
         {
             return;
         }
-        Quillmarsh.ShowRewardedAd("my_rewarded_placement", false).Done(VideoAnswered);
+        videoPending = true;
+        var advert = Quillmarsh.ShowRewardedAd("my_rewarded_placement", false);
+        advert.Done(watched =>
+        {
+            videoPending = false;
+            VideoAnswered(watched);
+        });
+        advert.Catch(_ => videoPending = false);
     }
 
     /// <summary>The advert's answer: watched to the end, a hat is rolled for free (when one is left).</summary>

@@ -36,7 +36,11 @@ public sealed class LevelStartTests
     [InlineData(57, 21, true)]
     [InlineData(39, 39, false)]
     [InlineData(7, 7, false)]
-    public void StoredLevelsPastTheTableWrapTo21(int stored, int played, bool wrapped)
+    [InlineData(1, 1, false)]
+    // Below the table's first level: level 1 with its road, stored so.
+    [InlineData(0, 1, true)]
+    [InlineData(-3, 1, true)]
+    public void StoredLevelsOutsideTheTableComeBackIntoIt(int stored, int played, bool corrected)
     {
         using var rig = new GameRig();
         Prefs.SetInt(PreferenceConsts.CurrentLevel, stored);
@@ -44,7 +48,9 @@ public sealed class LevelStartTests
         rig.StartGame();
 
         Assert.Equal(played, Datas.Temp.level.currentLevel);
-        Assert.Equal(wrapped ? 21 : stored, Prefs.GetInt(PreferenceConsts.CurrentLevel));
+        Assert.Equal(corrected ? played : stored, Prefs.GetInt(PreferenceConsts.CurrentLevel));
+        Assert.Equal("LEVEL " + played, Refs.mainScreen!.currentLevelText!.text);
+        Assert.NotEmpty(Refs.currentRoadBlocks);
     }
 
     [Fact]

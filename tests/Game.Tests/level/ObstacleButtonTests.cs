@@ -125,6 +125,22 @@ public sealed class ObstacleButtonTests
     }
 
     [Fact]
+    public void AVictimThatHasJoinedTheGroupIsLeftToTheCrowdsOwnContacts()
+    {
+        using var rig = new GameRig();
+        var trap = PlacedTrap(sounds: false);
+        var destroyed = 0;
+        Events.Characters.CharacterDestroy += (_, _, _) => destroyed++;
+        Refs.charactersUnderControl.Add(trap.Victim);
+
+        Events.Level.ObstacleButtonClicked!(0);
+        rig.Host.Step(30);
+
+        Assert.Equal(0, destroyed);
+        Assert.True(trap.Victim.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AnObstacleTouchingAVictimBeforeThePressOrAnythingElseAfterItKillsNobody()
     {
         using var rig = new GameRig();

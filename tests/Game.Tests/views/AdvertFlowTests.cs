@@ -10,13 +10,50 @@ namespace Game.Tests.Views;
 public sealed class AdvertFlowTests
 {
     [Fact]
-    public void AnAdvertClosedEarlyPaysNothingAWatchedOnePaysThreeTimesAndContinueAddsNothing()
+    public void AnAdvertClosedEarlyPaysNothingAWatchedOnePaysThreeTimesAndContinueAddsNothing() => WithProgramme(PaysOnce);
+
+    [Fact]
+    public void AButtonWhoseAdvertIsOnIgnoresItsClicksUntilTheAnswer() => WithProgramme((rig, network) =>
+    {
+        var main = Refs.mainScreen!;
+        var level = Datas.Temp.level;
+        level.weaponLevel = level.coinsLevel = level.shieldLevel = 3;
+        Events.Views.UpdateView!(EnumView.MainScreen);
+        ClickedTwiceWhileTheAdvertIsOn(rig, network, main.weaponUpgradeButton!);
+        ClickedTwiceWhileTheAdvertIsOn(rig, network, main.coinsUpgradeButton!);
+        ClickedTwiceWhileTheAdvertIsOn(rig, network, main.shieldUpgradeButton!);
+        // Closed early: no free step was given.
+        Assert.Equal((3, 3, 3), (level.weaponLevel, level.coinsLevel, level.shieldLevel));
+
+        main.skinsButton!.Press();
+        rig.Host.Step(30);
+        ClickedTwiceWhileTheAdvertIsOn(rig, network, Refs.shopView!.videoOpenButton!);
+        Refs.shopView!.backButton!.Press();
+        rig.Host.Step(30);
+
+        var screen = Refs.levelCompleteScreen!;
+        Events.Level.ChangeLevelState!(EnumLevelState.Complete);
+        rig.Host.StepUntil(() => screen.coinsEarnedButtonText!.text == "+ 0", 900);
+        ClickedTwiceWhileTheAdvertIsOn(rig, network, screen.rewardButton!);
+    });
+
+    private static void WithProgramme(Action<GameRig, AdNetworkStandIn> body)
     {
         // The programme's container outlives an engine run: this test starts and leaves it unloaded.
         ScreensRig.UnloadProgramme();
         try
         {
-            Run();
+            using var rig = new GameRig();
+            _ = typeof(Keelwork.Network.NetworkManager).Assembly;
+            _ = typeof(QuillmarshSDK.Quillmarsh).Assembly;
+            _ = typeof(Keelwork.Playfab.PlayfabAuthManager).Assembly;
+            _ = typeof(Keelwork.Windows.WindowsManager).Assembly;
+            Program.ComposePlatform();
+            using var online = OnlineComposition.Start();
+            Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
+            rig.StartGame();
+            rig.Host.StepUntil(() => QuillmarshSDK.Quillmarsh.Initialized, 3000, 0.0001f);
+            body(rig, (AdNetworkStandIn)PlatformServices.Ads!);
         }
         finally
         {
@@ -27,19 +64,32 @@ public sealed class AdvertFlowTests
         }
     }
 
-    private static void Run()
+    // The second click while the advert is on asks for nothing: the loading window keeps the first request's result, which
+    // the advert's answer settles; after that answer the button asks again.
+    private static void ClickedTwiceWhileTheAdvertIsOn(GameRig rig, AdNetworkStandIn network, Engine.Button button)
     {
-        using var rig = new GameRig();
-        _ = typeof(Keelwork.Network.NetworkManager).Assembly;
-        _ = typeof(QuillmarshSDK.Quillmarsh).Assembly;
-        _ = typeof(Keelwork.Playfab.PlayfabAuthManager).Assembly;
-        _ = typeof(Keelwork.Windows.WindowsManager).Assembly;
-        Program.ComposePlatform();
-        using var online = OnlineComposition.Start();
-        Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
-        rig.StartGame();
-        rig.Host.StepUntil(() => QuillmarshSDK.Quillmarsh.Initialized, 3000, 0.0001f);
-        var network = (AdNetworkStandIn)PlatformServices.Ads!;
+        var loading = Keelwork.Core.App.Core!.GetModule<Keelwork.Core.IWindowsManager>()!.GetWindow<Keelwork.Utils.UI.AdLoadingWindow>()!;
+        rig.Host.StepUntil(QuillmarshSDK.Quillmarsh.IsRewardedReady, 3000, 0.05f);
+        button.Press();
+        rig.Host.StepUntil(() => network.IsShowingRewarded, 600, 0.05f);
+        var first = loading.Result;
+        button.Press();
+        rig.Host.Step(2, 0.05f);
+        Assert.Same(first, loading.Result);
+
+        network.Close();
+        rig.Host.StepUntil(() => first.CurrentState != Keelwork.Core.PromiseState.Pending, 600, 0.05f);
+        rig.Host.Step(20, 0.05f);
+        rig.Host.StepUntil(QuillmarshSDK.Quillmarsh.IsRewardedReady, 3000, 0.05f);
+        button.Press();
+        rig.Host.StepUntil(() => network.IsShowingRewarded, 600, 0.05f);
+        Assert.NotSame(first, loading.Result);
+        network.Close();
+        rig.Host.Step(20, 0.05f);
+    }
+
+    private static void PaysOnce(GameRig rig, AdNetworkStandIn network)
+    {
         var level = Datas.Temp.level;
         level.coins = 5;
         var screen = Refs.levelCompleteScreen!;

@@ -64,6 +64,48 @@ public sealed class LevelOutcomeTests
     }
 
     [Theory]
+    // The developer key's win, then the real victory: one level forward.
+    [InlineData(EnumLevelState.Complete, EnumLevelState.Complete, 4, false)]
+    // Won, then a loss raised late (a member dying at the door): the win stands.
+    [InlineData(EnumLevelState.Complete, EnumLevelState.Failed, 4, false)]
+    [InlineData(EnumLevelState.Failed, EnumLevelState.Complete, 3, true)]
+    [InlineData(EnumLevelState.Failed, EnumLevelState.Failed, 3, true)]
+    public void OnlyTheFirstOutcomeOfALevelCounts(EnumLevelState first, EnumLevelState second, int nextLevel, bool lost)
+    {
+        using var rig = new ScreensRig();
+        Settings();
+        var level = ScreensRig.Level;
+        level.currentLevel = 3;
+
+        End(first);
+        var coins = (level.collectedCoins1, level.collectedCoins2);
+        rig.Settle(2);
+        End(second);
+        rig.Settle(2);
+
+        Assert.Equal(nextLevel, level.currentLevel);
+        Assert.Equal(coins, (level.collectedCoins1, level.collectedCoins2));
+        var screen = ScreensRig.CompleteScreen;
+        Assert.Equal(lost ? LevelCompleteViewSystem.Defeated : CompleteScreenBuilder.WonHeadline, screen.resultText!.text);
+        Assert.Equal(!lost, screen.rewardButton!.SceneObject.ActiveSelf);
+        Assert.Equal(lost, screen.retryButton!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ANewLevelsStartScreenLetsItsOwnOutcomeCount()
+    {
+        using var rig = new ScreensRig();
+        Settings();
+        ScreensRig.Level.currentLevel = 3;
+        End(EnumLevelState.Complete);
+
+        End(EnumLevelState.StartScreen);
+        End(EnumLevelState.Complete);
+
+        Assert.Equal(5, ScreensRig.Level.currentLevel);
+    }
+
+    [Theory]
     // 0.1f x 25 is 2.5 in single precision (2.50000004 in double): halves go to the even neighbour.
     [InlineData(0.1f, 25, 2, 1f, 2)]
     [InlineData(0.25f, 14, 2, 1f, 4)] // 3.5 -> 4
@@ -219,6 +261,29 @@ public sealed class LevelOutcomeTests
 
         Assert.Equal(365, level.coins);
         Assert.Equal(1, restarts);
+    }
+
+    [Fact]
+    public void AnAdvertWatchedWhileTheScreenIsStillShowingStaysPaidFor()
+    {
+        using var rig = new ScreensRig();
+        Settings();
+        var level = ScreensRig.Level;
+        level.currentLevel = 3;
+        level.coinsLevel = 3;
+        level.coins = 5;
+        var screen = ScreensRig.CompleteScreen;
+        End(EnumLevelState.Complete);
+        rig.Host.Step();
+        Assert.False(screen.coinEarnedButtonView!.IsVisible);
+
+        // The answer comes during the show animation; the screen then finishes showing.
+        rig.Complete.RewardAnswered(true);
+        rig.Settle();
+        Assert.True(screen.coinEarnedButtonView!.IsVisible);
+        screen.continueButton!.Press();
+
+        Assert.Equal(5 + 360, level.coins);
     }
 
     [Fact]
