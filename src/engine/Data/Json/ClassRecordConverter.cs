@@ -9,22 +9,25 @@ namespace Engine;
 internal sealed class ClassRecordConverter<T> : ValueConverter<T> where T : class
 {
     private readonly Func<object> construct;
-    private RecordField[]? fields;
+    private RecordBodyWriter<T>? writeBody;
+    private RecordBodyReader<T>? readBody;
 
     public ClassRecordConverter(Func<object> construct)
     {
         this.construct = construct;
     }
 
-    // Built on first use, so record types that refer to themselves do not recurse while being described.
-    private RecordField[] Fields => fields ??= RecordLayout.Build(typeof(T));
+    // Compiled on first use, so record types that refer to themselves do not recurse while being described.
+    private RecordBodyWriter<T> WriteBody => writeBody ??= RecordBodyCompiler.CompileWriter<T>(RecordLayout.Build(typeof(T)));
+
+    private RecordBodyReader<T> ReadBody => readBody ??= RecordBodyCompiler.CompileReader<T>(RecordLayout.Build(typeof(T)));
 
     public T Create() => (T)construct();
 
     public override void Write(Utf8JsonWriter writer, T value, int depth)
     {
         CheckDepth(depth);
-        RecordBody.Write(writer, value ?? Create(), Fields, depth);
+        WriteBody(writer, value ?? Create(), depth);
     }
 
     public override T Read(ref Utf8JsonReader reader, T existing, int depth)
@@ -39,7 +42,7 @@ internal sealed class ClassRecordConverter<T> : ValueConverter<T> where T : clas
             throw Mismatch(ref reader, "an object for " + typeof(T).Name);
         }
         var target = existing ?? Create();
-        RecordBody.Read(ref reader, target, Fields, depth);
+        ReadBody(ref reader, ref target, depth);
         return target;
     }
 }

@@ -42,7 +42,6 @@ public static class RecordJson
         {
             return "null";
         }
-        var converter = ConverterFor(value.GetType());
         var cache = writerCache;
         if (cache == null || cache.InUse)
         {
@@ -50,6 +49,14 @@ public static class RecordJson
             cache = new WriterCache();
             writerCache ??= cache;
         }
+        // A thread usually writes the same type again: its converter is kept beside the writer.
+        var type = value.GetType();
+        if (!ReferenceEquals(type, cache.LastType))
+        {
+            cache.LastConverter = ConverterFor(type);
+            cache.LastType = type;
+        }
+        var converter = cache.LastConverter!;
         cache.InUse = true;
         try
         {
@@ -75,7 +82,7 @@ public static class RecordJson
     public static T? FromJson<T>(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        var converter = ConverterFor(typeof(T));
+        var converter = RootConverter<T>.Value ??= ConverterFor(typeof(T));
         if (converter is ValueConverter<T> typed)
         {
             return Parse(json, typed, static (ref Utf8JsonReader reader, ValueConverter<T> c) =>
@@ -128,7 +135,7 @@ public static class RecordJson
         // Short texts are encoded on the stack; longer ones in a pooled buffer.
         byte[]? rented = null;
         var buffer = json.Length <= StackEncodeLimit
-            ? stackalloc byte[StackEncodeLimit * 3]
+            ? stackalloc byte[json.Length * 3]
             : (rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length)));
         try
         {
@@ -160,11 +167,19 @@ public static class RecordJson
     private static ValueConverter ConverterFor(Type type) =>
         ConverterCache.GetForRoot(type) ?? throw new ArgumentException("Type " + type.FullName + " cannot be written or read as a record.", nameof(type));
 
+    // The converter of a root type read through the generic call.
+    private static class RootConverter<T>
+    {
+        public static ValueConverter? Value;
+    }
+
     private sealed class WriterCache
     {
         public readonly ArrayBufferWriter<byte> Buffer = new(1024);
         public readonly Utf8JsonWriter Writer;
         public bool InUse;
+        public Type? LastType;
+        public ValueConverter? LastConverter;
 
         public WriterCache()
         {

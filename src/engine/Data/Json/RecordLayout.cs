@@ -4,7 +4,7 @@ using System.Reflection.Emit;
 namespace Engine;
 
 /// <summary>
-/// Works out which fields of a record type are serialised, in which order, and builds their accessors. Serialised:
+/// Works out which fields of a record type are serialised, in which order, and with which converters. Serialised:
 /// instance fields that are public, or non-public and marked <see cref="SerializedAttribute"/>; never readonly fields,
 /// fields marked [NonSerialized], or fields of unsupported types. Order: declaration order, base-class fields first;
 /// a field that hides a base field of the same name replaces it.
@@ -12,8 +12,6 @@ namespace Engine;
 internal static class RecordLayout
 {
     private const BindingFlags DeclaredFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-
-    private static readonly MethodInfo makeFieldMethod = typeof(RecordLayout).GetMethod(nameof(MakeField), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     public static RecordField[] Build(Type type)
     {
@@ -36,7 +34,7 @@ internal static class RecordLayout
                     continue;
                 }
                 fields.RemoveAll(f => f.Name == field.Name);
-                fields.Add((RecordField)makeFieldMethod.MakeGenericMethod(field.FieldType).Invoke(null, [field, converter])!);
+                fields.Add(new RecordField(field, converter));
             }
         }
         return [.. fields];
@@ -65,34 +63,4 @@ internal static class RecordLayout
         }
         return field.IsPublic || field.IsDefined(typeof(SerializedAttribute), inherit: false);
     }
-
-    private static RecordField MakeField<T>(FieldInfo field, ValueConverter converter) =>
-        new RecordField<T>(field.Name, Getter<T>(field), Setter<T>(field), (ValueConverter<T>)converter);
-
-    private static Func<object, T> Getter<T>(FieldInfo field)
-    {
-        var method = new DynamicMethod("get_" + field.Name, typeof(T), [typeof(object)], typeof(RecordLayout).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        il.Emit(OpCodes.Ldarg_0);
-        EmitOwner(il, field.DeclaringType!);
-        il.Emit(OpCodes.Ldfld, field);
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Func<object, T>>();
-    }
-
-    private static Action<object, T> Setter<T>(FieldInfo field)
-    {
-        var method = new DynamicMethod("set_" + field.Name, null, [typeof(object), typeof(T)], typeof(RecordLayout).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        il.Emit(OpCodes.Ldarg_0);
-        EmitOwner(il, field.DeclaringType!);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Stfld, field);
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<object, T>>();
-    }
-
-    // A struct owner is reached inside its box, so writes land in the box the caller holds.
-    private static void EmitOwner(ILGenerator il, Type declaring) =>
-        il.Emit(declaring.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, declaring);
 }
