@@ -9,6 +9,7 @@ namespace Engine;
 internal sealed class ClassRecordConverter<T> : ValueConverter<T> where T : class
 {
     private readonly Func<object> construct;
+    private RecordField[]? fields;
     private RecordBodyWriter<T>? writeBody;
     private RecordBodyReader<T>? readBody;
 
@@ -17,10 +18,12 @@ internal sealed class ClassRecordConverter<T> : ValueConverter<T> where T : clas
         this.construct = construct;
     }
 
-    // Compiled on first use, so record types that refer to themselves do not recurse while being described.
-    private RecordBodyWriter<T> WriteBody => writeBody ??= RecordBodyCompiler.CompileWriter<T>(RecordLayout.Build(typeof(T)));
+    // Described and compiled on first use, so record types that refer to themselves do not recurse while being described.
+    private RecordField[] Fields => fields ??= RecordLayout.Build(typeof(T));
 
-    private RecordBodyReader<T> ReadBody => readBody ??= RecordBodyCompiler.CompileReader<T>(RecordLayout.Build(typeof(T)));
+    private RecordBodyWriter<T> WriteBody => writeBody ??= RecordBodyCompiler.CompileWriter<T>(Fields);
+
+    private RecordBodyReader<T> ReadBody => readBody ??= RecordBodyCompiler.CompileReader<T>(Fields);
 
     public T Create() => (T)construct();
 

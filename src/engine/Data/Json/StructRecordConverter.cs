@@ -7,12 +7,15 @@ internal sealed class StructRecordConverter<T> : ValueConverter<T> where T : str
 {
     private static readonly bool constructed = typeof(T).GetConstructor(Type.EmptyTypes) != null;
 
+    private RecordField[]? fields;
     private RecordBodyWriter<T>? writeBody;
     private RecordBodyReader<T>? readBody;
 
-    private RecordBodyWriter<T> WriteBody => writeBody ??= RecordBodyCompiler.CompileWriter<T>(RecordLayout.Build(typeof(T)));
+    private RecordField[] Fields => fields ??= RecordLayout.Build(typeof(T));
 
-    private RecordBodyReader<T> ReadBody => readBody ??= RecordBodyCompiler.CompileReader<T>(RecordLayout.Build(typeof(T)));
+    private RecordBodyWriter<T> WriteBody => writeBody ??= RecordBodyCompiler.CompileWriter<T>(Fields);
+
+    private RecordBodyReader<T> ReadBody => readBody ??= RecordBodyCompiler.CompileReader<T>(Fields);
 
     public override T Fresh() => constructed ? Activator.CreateInstance<T>() : default;
 
