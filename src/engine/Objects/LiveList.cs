@@ -10,6 +10,8 @@ namespace Engine;
 internal sealed class LiveList<T> : IReadOnlyList<T>
     where T : class
 {
+    private const int MinimumHolesToCompactOnAdd = 16;
+
     private readonly List<T?> items = new();
     private readonly Dictionary<T, int> slots = new(ReferenceEqualityComparer.Instance);
     private int holes;
@@ -36,6 +38,12 @@ internal sealed class LiveList<T> : IReadOnlyList<T>
     /// <summary>Appends the item; an item already listed keeps its place.</summary>
     public void Add(T item)
     {
+        // A list nobody reads (a headless run draws nothing) would pile its holes up for ever: once they are half of it,
+        // they are closed here.
+        if (holes >= MinimumHolesToCompactOnAdd && holes * 2 >= items.Count)
+        {
+            Compact();
+        }
         if (slots.TryAdd(item, items.Count))
         {
             items.Add(item);
@@ -53,6 +61,9 @@ internal sealed class LiveList<T> : IReadOnlyList<T>
         holes++;
         return true;
     }
+
+    /// <summary>Places held, holes included.</summary>
+    internal int StoredCount => items.Count;
 
     public void Clear()
     {

@@ -54,11 +54,22 @@ public sealed class SplashPool<T>
     public void Reserve(T template, int count)
     {
         var parent = Holder();
-        while (free.Count < count)
+        var made = count - free.Count;
+        for (var i = 0; i < made; i++)
         {
-            var copy = Objects.Instantiate(template.SceneObject, Vector3.Zero, Quaternion.Identity, parent).GetComponent<T>()!;
+            free.Push(Objects.Instantiate(template.SceneObject, Vector3.Zero, Quaternion.Identity, parent).GetComponent<T>()!);
+        }
+        // Switched off only once all are made (the newest are on top): the engine's lists of live parts then have room
+        // for all of them out at once, as they may be by the level's end.
+        inUse.EnsureCapacity(inUse.Count + free.Count);
+        var off = 0;
+        foreach (var copy in free)
+        {
+            if (off++ >= made)
+            {
+                break;
+            }
             copy.SceneObject.SetActive(false);
-            free.Push(copy);
         }
     }
 
