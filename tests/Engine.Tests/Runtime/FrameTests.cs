@@ -149,6 +149,44 @@ public sealed class FrameTests : EngineTest
         Assert.Equal(1, counter.Steps);
     }
 
+    [Fact]
+    public void WhatARoutineShowsBeforeItsEndOfFrameWaitIsDrawnThatFrameAndItsNextStepTheFrameAfter()
+    {
+        // A count-up as screens run it: started when a show animation ends, one value per frame, each step waiting for the
+        // end of the frame. The first value is drawn too: end-of-frame waits resume after drawing.
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var label = UIObject.Create<Label>("Count", canvas.SceneObject);
+        var counter = new SceneObject("Counter").AddComponent<FixedCounter>();
+        var t = 0f;
+        Tweens.To(() => t, v => t = v, 1f, 0.05f).OnComplete(() => counter.StartRoutine(CountDown(label)));
+        var drawn = new List<string>();
+        Runtime.Drawing = () =>
+        {
+            foreach (var item in CanvasWalk.Current.Items)
+            {
+                if (item.Graphic is Label shown)
+                {
+                    drawn.Add(shown.text);
+                }
+            }
+        };
+
+        Host.Step(12, 0.02f);
+
+        // One frame each, the first value included, then the end value stays.
+        Assert.Equal(["3", "2", "1", "0", "0"], drawn.SkipWhile(text => text.Length == 0).Take(5));
+    }
+
+    private static System.Collections.IEnumerator CountDown(Label label)
+    {
+        for (var i = 3; i > 0; i--)
+        {
+            label.text = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            yield return WaitForEndOfFrame.Instance;
+        }
+        label.text = "0";
+    }
+
     /// <summary>A fixed-step counter that has had its Start (a frame of zero time).</summary>
     private FixedCounter StartedCounter()
     {
