@@ -210,10 +210,7 @@ public sealed partial class PlayfabAuthManager : Module, ICloudAuthentication
         }
         var siteName = Uri.TryCreate(Host, UriKind.Absolute, out var site) ? site.Host : Host;
         var popUp = windows.Show<PopUpWindow, string>("You are about to leave the game to <b>" + siteName + "</b>. If you agree, press 'Okay' to proceed.") as PopUpWindow;
-        if (popUp?.messageText is { } text)
-        {
-            text.richText = true;
-        }
+        popUp?.SetMessageMarkup(true);
         popUp?.OnOkay(() =>
         {
             var address = WebInterfaceAddress();

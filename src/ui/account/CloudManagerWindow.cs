@@ -214,9 +214,9 @@ public class CloudManagerWindow : WindowWithArgs<CloudManagerWindow.Args>
     private void ShowError(CloudActionResult result)
     {
         SetLoading(false);
-        if (WindowsManager?.Show<PopUpWindow, string>(string.Format(System.Globalization.CultureInfo.InvariantCulture, "#{0}", result)) is PopUpWindow { messageText: { } text })
+        if (WindowsManager?.Show<PopUpWindow, string>(string.Format(System.Globalization.CultureInfo.InvariantCulture, "#{0}", result)) is PopUpWindow popUp)
         {
-            text.richText = true;
+            popUp.SetMessageMarkup(true);
         }
     }
 

@@ -107,9 +107,9 @@ public class LinkFacebookButton : Behaviour, IPointerClickHandler
         }
         SetLoading(false);
         // The backend's message is shown as it is, never read as markup.
-        if (App.Core?.GetModule<IWindowsManager>()?.Show<PopUpWindow, string>(error.Message) is PopUpWindow { messageText: { } text })
+        if (App.Core?.GetModule<IWindowsManager>()?.Show<PopUpWindow, string>(error.Message) is PopUpWindow popUp)
         {
-            text.richText = false;
+            popUp.SetMessageMarkup(false);
         }
     }
 

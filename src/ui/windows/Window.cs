@@ -91,6 +91,14 @@ public abstract class Window : Behaviour, IWindow
     {
     }
 
+    /// <summary>
+    /// Run when a show request's turn comes while the window is still shown: no new showing starts, so what was given for
+    /// that request belongs to the current one.
+    /// </summary>
+    internal virtual void OnShowRequestMet()
+    {
+    }
+
     /// <summary>Activates or deactivates the close button's object; <see cref="CanBeClosed"/> is unaffected.</summary>
     protected void SetCloseButtonActive(bool active)
     {

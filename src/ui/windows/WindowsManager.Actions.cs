@@ -35,6 +35,7 @@ public partial class WindowsManager
     {
         if (window.IsShown)
         {
+            window.OnShowRequestMet();
             return;
         }
         windowStack.Add(window);
@@ -45,6 +46,7 @@ public partial class WindowsManager
     {
         if (window.IsShown)
         {
+            window.OnShowRequestMet();
             return;
         }
         windowBuffer.Clear();

@@ -21,11 +21,13 @@ public sealed class AccountScreenTests : IDisposable
 
     private static string Clock => ModuleLinks.Json<Keelwork.ServerTime.ServerTimeManager, IServerTime>();
 
-    private CloudManagerWindow Show()
+    private static string FacebookLink => ModuleLinks.Json<Keelwork.Playfab.PlayfabFacebookManager, IFacebookCloudAuthentication>("Configs/PlayfabConfig");
+
+    private CloudManagerWindow Show(params string[] more)
     {
         rig.Host.CopyRepositoryAsset("localization.txt");
         rig.Host.CopyRepositoryAsset("Configs/LocalizationConfig.json");
-        var app = rig.Start(WindowsRig.Resources, WindowsRig.Windows, Local, Clock, OnlineRig.Auth);
+        var app = rig.Start([WindowsRig.Resources, WindowsRig.Windows, Local, Clock, OnlineRig.Auth, .. more]);
         manager = (WindowsManager)app.GetModule<IWindowsManager>()!;
         auth = app.GetModule<ICloudAuthentication>()!;
         manager.Show<CloudManagerWindow, CloudManagerWindow.Args>(new CloudManagerWindow.Args
@@ -153,6 +155,28 @@ public sealed class AccountScreenTests : IDisposable
 
         Assert.Equal(UnknownErrorText, PopUp.messageText!.text);
         Assert.Contains(rig.Host.Log.Lines(LogLevel.Warning), line => line.Contains("no Facebook login module", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFailedLinkShowsItsMessageAsPlainTextAndLaterMessagesKeepTheirMarkup()
+    {
+        var window = Show(FacebookLink);
+        rig.Host.Step();
+        Assert.True(Active(window.linkFacebookButton));
+
+        // No Facebook sign-in here: the link is refused, and its message is shown as it is.
+        window.linkFacebookButton!.OnPointerClick(null!);
+        rig.Host.StepUntil(() => PopUp.IsShown, OnlineRig.IoDelta);
+        Assert.Equal(Keelwork.Playfab.PlayfabFacebookManager.NoProfileModuleMessage, PopUp.messageText!.text);
+        Assert.False(PopUp.messageText.richText);
+        Assert.Single(rig.Host.TakeExceptions());
+        PopUp.okayButton!.Press();
+        rig.Host.StepUntil(() => !PopUp.IsShown, OnlineRig.IoDelta);
+
+        manager.Show<PopUpWindow, string>("Leave for <b>the web page</b>?");
+        rig.Host.Step();
+
+        Assert.True(PopUp.messageText.richText);
     }
 
     [Fact]

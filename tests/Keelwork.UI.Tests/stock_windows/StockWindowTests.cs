@@ -52,6 +52,51 @@ public sealed class StockWindowTests : IDisposable
     }
 
     [Fact]
+    public void AnOkayCallbackGivenAfterAShowThatWaitsForThePopUpsOwnHideGoesToTheNewShowing()
+    {
+        var popUp = W<PopUpWindow>();
+        manager.animationDuration = 0.5f;
+        manager.Show<PopUpWindow, string>("#thanks");
+        Step(10);
+        popUp.okayButton!.Press();
+        var runs = 0;
+
+        // Asked while the first showing is on its way out.
+        manager.Show<PopUpWindow, string>("#rate_us");
+        popUp.OnOkay(() => runs++);
+        Assert.True(popUp.IsShown);
+        Step(20);
+
+        Assert.True(popUp.IsShown);
+        Assert.Equal("#rate_us", popUp.messageText!.text);
+        Assert.True(Active(popUp.cancelButton));
+        popUp.okayButton.Press();
+        Assert.Equal(1, runs);
+    }
+
+    [Fact]
+    public void AShowOfAPopUpThatStaysShownGivesItsCallbackToTheCurrentShowing()
+    {
+        var popUp = W<PopUpWindow>();
+        manager.Show<PopUpWindow, string>("#thanks");
+        manager.animationDuration = 0.5f;
+        // Another window's transition plays, so the second request waits its turn.
+        manager.Show<PopUpMessage, string>("#saved");
+        manager.Show<PopUpWindow, string>("#thanks");
+        var runs = 0;
+        popUp.OnOkay(() => runs++);
+        popUp.SetMessageMarkup(false);
+        Assert.False(Active(popUp.cancelButton));
+
+        Step(10);
+
+        Assert.True(Active(popUp.cancelButton));
+        Assert.False(popUp.messageText!.richText);
+        popUp.okayButton!.Press();
+        Assert.Equal(1, runs);
+    }
+
+    [Fact]
     public void WithoutAnOkayCallbackTheCancelButtonStaysHiddenAndOkayOnlyHides()
     {
         var popUp = W<PopUpWindow>();
