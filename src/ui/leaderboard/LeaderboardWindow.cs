@@ -6,8 +6,10 @@ namespace Keelwork.Utils.UI;
 
 /// <summary>
 /// Shows leaderboards: a tab per leaderboard, the selected one's rows in a recycling list, the player's own row apart,
-/// a loading panel while rows are fetched, and a switch between the global and the friends-only ranking. Answers that
-/// arrive for a leaderboard that is no longer selected are not shown. Main thread only.
+/// a loading panel while rows are fetched, and a switch between the global and the friends-only ranking. Only the selected
+/// leaderboard's fetch clears the list and shows the loading panel; the others fetch behind it. An answer is shown only for
+/// the selected leaderboard and only from its latest fetch, so neither another board's answer nor an older one (of the
+/// other ranking) replaces the rows on show. Main thread only.
 /// </summary>
 public class LeaderboardWindow : WindowWithArgs<IEnumerable<ILeaderboard>>
 {
@@ -19,6 +21,10 @@ public class LeaderboardWindow : WindowWithArgs<IEnumerable<ILeaderboard>>
     [EditorField] public Button? friendsOnlyLeaderboardButton;
 
     private readonly List<LeaderboardTab> leaderboards = new();
+
+    // The number of each leaderboard's latest row fetch; an answer with another number is out of date.
+    private readonly Dictionary<ILeaderboard, int> latestFetch = new(ReferenceEqualityComparer.Instance);
+    private int fetchSerial;
     private bool isCurrentlyFriendsOnly;
     private ValueHanlder<int>? onSelectedTab;
     private Action? onPlayerEntryUpdated;
@@ -116,15 +122,24 @@ public class LeaderboardWindow : WindowWithArgs<IEnumerable<ILeaderboard>>
         }
     }
 
-    /// <summary>Clears the list, shows the loading panel and fetches; the rows are shown if the leaderboard is still selected.</summary>
+    /// <summary>
+    /// Fetches the leaderboard's rows; for the selected leaderboard the list is cleared and the loading panel shown meanwhile.
+    /// The rows are shown when the leaderboard is selected by the time they arrive and no later fetch of it has started.
+    /// </summary>
     public void FetchEntries(ILeaderboard leaderboard, bool isFriendsOnly)
     {
-        elements?.Clear();
-        loadingPanel?.SetActive(true);
+        var serial = ++fetchSerial;
+        latestFetch[leaderboard] = serial;
+        if (ReferenceEquals(GetSelectedLeaderboard(), leaderboard))
+        {
+            elements?.Clear();
+            loadingPanel?.SetActive(true);
+        }
         var fetch = leaderboard.FetchEntries(isFriendsOnly);
         fetch.Done(rows =>
         {
-            if (!IsAlive || !ReferenceEquals(GetSelectedLeaderboard(), leaderboard))
+            if (!IsAlive || !ReferenceEquals(GetSelectedLeaderboard(), leaderboard)
+                || !latestFetch.TryGetValue(leaderboard, out var latest) || latest != serial)
             {
                 return;
             }

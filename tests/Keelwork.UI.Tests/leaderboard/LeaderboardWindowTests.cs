@@ -143,6 +143,38 @@ public sealed class LeaderboardWindowTests : IDisposable
         Assert.Equal([false, true, false], coins.Fetches.Select(f => f.FriendsOnly));
     }
 
+    [Fact]
+    public void BoardsThatAnswerAtOnceLeaveTheSelectedBoardsRowsOnShow()
+    {
+        coins.AnswersAtOnceWith = 2;
+        stars.AnswersAtOnceWith = 3;
+        var window = Show(coins, stars);
+        Assert.Equal(["coins 1", "coins 2"], ShownNames());
+        Facebook.Linked = true;
+
+        window.friendsOnlyLeaderboardButton!.Press();
+
+        Assert.Equal(["coins 1", "coins 2"], ShownNames());
+        Assert.False(Loading);
+        Assert.Single(stars.Fetches);
+    }
+
+    [Fact]
+    public void AnOlderRankingsLateAnswerDoesNotReplaceTheNewOnesRows()
+    {
+        var window = Show(coins);
+        coins.Answer(0, 1);
+        Facebook.Linked = true;
+        window.friendsOnlyLeaderboardButton!.Press();
+        window.globalLeaderboardsButton!.Press();
+
+        coins.Answer(2, 4, i => "global " + i);
+        coins.Answer(1, 2, i => "friend " + i);
+
+        Assert.Equal(["global 0", "global 1", "global 2", "global 3"], ShownNames());
+        Assert.False(Loading);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -22,10 +22,17 @@ public sealed class ScriptedBoard(string title) : ILeaderboard
 
     public string GetTitle() => title;
 
+    /// <summary>When set, every fetch answers at once with this many rows, as a board with a warm cache does.</summary>
+    public int? AnswersAtOnceWith { get; set; }
+
     public IPromise<IEnumerable<LeaderboardPlayerEntry>> FetchEntries(bool isFriendsOnly)
     {
         var promise = Promise<IEnumerable<LeaderboardPlayerEntry>>.Create();
         Fetches.Add((isFriendsOnly, promise));
+        if (AnswersAtOnceWith is { } rows)
+        {
+            Answer(Fetches.Count - 1, rows);
+        }
         return promise;
     }
 
