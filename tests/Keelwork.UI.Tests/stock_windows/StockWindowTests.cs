@@ -253,23 +253,51 @@ public sealed class StockWindowTests : IDisposable
         Assert.Equal(2, host.TakeExceptions().Count);
     }
 
-    [Fact]
-    public void AnAdvertServiceThatNeverAnswersTimesOutAndALateAnswerIsIgnored()
+    [Theory]
+    [InlineData(RewardedShowResult.Success, true, false)]
+    [InlineData(RewardedShowResult.Canceled, false, false)]
+    [InlineData(RewardedShowResult.Error, false, true)]
+    public void AnAdvertStillOnPastTheLimitClosesTheWindowAndItsLateAnswerStillSettlesTheResult(RewardedShowResult late, bool earned, bool errorShown)
     {
         var pending = Promise<RewardedShowResult>.Create();
         var ads = new ScriptedAds(RewardedShowResult.NotReady) { Answer = pending };
         var window = W<AdLoadingWindow>();
         window.attemptTimeout = 3f;
-        var result = manager.Show<AdLoadingWindow, AdLoadingWindow.Args, bool>(new AdLoadingWindow.Args { adsManager = ads, attemptsCount = 0 })!;
+        var result = manager.Show<AdLoadingWindow, AdLoadingWindow.Args, bool>(new AdLoadingWindow.Args { adsManager = ads })!;
 
         Step(20, 0.25f);
 
-        Assert.Equal(PromiseState.Resolved, result.CurrentState);
-        Assert.True(W<PopUpWindow>().IsShown);
-        pending.Resolve(RewardedShowResult.Success);
+        // A long advert is not a failed one: no retry, no error, the result still open.
+        Assert.False(window.IsShown);
+        Assert.Single(ads.Calls);
+        Assert.False(W<PopUpWindow>().IsShown);
+        Assert.Equal(PromiseState.Pending, result.CurrentState);
+        pending.Resolve(late);
+        Step();
+        bool? value = null;
+        result.Done(v => value = v);
+        Assert.Equal(earned, value);
+        Assert.Equal(errorShown, W<PopUpWindow>().IsShown);
+    }
+
+    [Fact]
+    public void ClosedWhileWaitingBetweenAttemptsTheWindowAnswersFalseAndTriesNoMore()
+    {
+        var ads = new ScriptedAds(RewardedShowResult.NotReady);
+        var window = W<AdLoadingWindow>();
+        var result = manager.Show<AdLoadingWindow, AdLoadingWindow.Args, bool>(new AdLoadingWindow.Args { adsManager = ads })!;
+        Step(1, 0.5f);
+        Assert.Single(ads.Calls);
+
+        window.closeButton!.Press();
+        Step(20, 0.5f);
+
+        Assert.False(window.IsShown);
+        Assert.Single(ads.Calls);
         bool? value = null;
         result.Done(v => value = v);
         Assert.False(value);
+        Assert.False(W<PopUpWindow>().IsShown);
     }
 
     [Fact]
