@@ -35,7 +35,8 @@ public sealed class OnlineComposition : IDisposable
     public LoginResult? Account { get; private set; }
 
     /// <summary>Starts (or finds) the service and makes the client and the device identity the platform's.</summary>
-    public static OnlineComposition Start()
+    /// <param name="titleDataFolder">The folder an embedded service seeds its title data from; the service's own when null.</param>
+    public static OnlineComposition Start(string? titleDataFolder = null)
     {
         var url = Engine.Settings.Get("backendUrl");
         BackendService? embedded = null;
@@ -47,6 +48,7 @@ public sealed class OnlineComposition : IDisposable
                 {
                     Port = 0,
                     DatabasePath = Path.Combine(Application.PersistentDataPath, DatabaseFile),
+                    TitleDataFolder = titleDataFolder,
                 });
                 url = embedded.BaseUrl;
             }

@@ -41,12 +41,12 @@ public static class Program
         _ = typeof(QuillmarshSDK.Quillmarsh).Assembly;
         _ = typeof(Keelwork.Playfab.PlayfabAuthManager).Assembly;
         _ = typeof(Keelwork.Windows.WindowsManager).Assembly;
-        Runtime.Initialize();
+        Runtime.Initialize(example ? QuillmarshSDK.Example.ExampleScene.RuntimeOptions() : null);
         StartupProfile.Start(Application.PersistentDataPath, "game");
         try
         {
             ComposePlatform();
-            using var online = OnlineComposition.Start();
+            using var online = OnlineComposition.Start(example ? QuillmarshSDK.Example.ExampleScene.TitleDataFolder : null);
             online.SignIn();
             RegisterScenes();
             Scenes.Load(example ? QuillmarshSDK.Example.ExampleScene.Name : PreloadScene.Name);

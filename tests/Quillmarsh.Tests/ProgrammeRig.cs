@@ -29,14 +29,16 @@ public sealed class ProgrammeRig : IDisposable
     /// <param name="seeded">Whether the service seeds its own title data; otherwise it has only the tracker's definitions, which it pays by.</param>
     /// <param name="functions">The server functions; the standard set when null.</param>
     /// <param name="settings">The application's settings, as settings.json would give them.</param>
-    public ProgrammeRig(Func<long>? clock = null, bool seeded = false, ServerFunctions? functions = null, IReadOnlyDictionary<string, string>? settings = null)
+    /// <param name="titleDataFolder">A folder of title data the service seeds instead (as the example's embedded service does).</param>
+    public ProgrammeRig(Func<long>? clock = null, bool seeded = false, ServerFunctions? functions = null, IReadOnlyDictionary<string, string>? settings = null,
+        string? titleDataFolder = null)
     {
         var titleData = Directory.CreateDirectory(Path.Combine(serviceFolder, "title")).FullName;
         File.Copy(Path.Combine(AppContext.BaseDirectory, "TitleData", "ProgressTrackerConfig.json"), Path.Combine(titleData, "ProgressTrackerConfig.json"));
         var options = new BackendOptions
         {
             DatabasePath = Path.Combine(serviceFolder, "backend.db"),
-            TitleDataFolder = seeded ? null : titleData,
+            TitleDataFolder = titleDataFolder ?? (seeded ? null : titleData),
             Functions = functions ?? ServerFunctions.Standard(),
         };
         // A set clock may jump days ahead; the login of the test lasts through them.

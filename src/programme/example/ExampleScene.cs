@@ -7,6 +7,21 @@ public static class ExampleScene
 {
     public const string Name = "QuillmarshExample";
 
+    /// <summary>
+    /// The example's package id: it is an application of its own, so its preferences, records and embedded service (with
+    /// its own title data) never mix with the game's.
+    /// </summary>
+    public const string PackageId = Application.DefaultPackageId + ".example";
+
+    /// <summary>The folder of the title data the example's embedded service seeds: its test quest and achievement, and the shipped lotteries.</summary>
+    public static string TitleDataFolder => Path.Combine(AppContext.BaseDirectory, "ExampleTitleData");
+
+    /// <summary>How the engine starts for the example: under its own package id, so in its own data folder unless the "dataFolder" setting names one.</summary>
+    public static RuntimeOptions RuntimeOptions() => new()
+    {
+        Settings = new Dictionary<string, string> { ["packageId"] = PackageId },
+    };
+
     public static void Build(Scene scene)
     {
         var theme = Theme.Default;
