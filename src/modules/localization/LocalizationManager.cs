@@ -88,6 +88,8 @@ public class LocalizationManager : Module, ILocalizationManager
     private static bool IsWebAddress(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
+    public SystemLanguage ShownLanguage => dict.ContainsKey(CurrentLanguage) ? CurrentLanguage : Config.fallbackLanguage;
+
     public IEnumerable<SystemLanguage> GetAvailableLanguages()
     {
         var languages = Config.availableLanguages;

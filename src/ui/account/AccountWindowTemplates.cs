@@ -13,12 +13,21 @@ public static class AccountWindowTemplates
         Templates.Register(StockWindowTemplates.Folder + "/SyncCloudSaveWindowPopUp", BuildSyncCloudSaveWindowPopUp);
     }
 
+    /// <summary>The account window's "Online" colour.</summary>
+    public static readonly Color OnlineColor = new(0.1f, 0.5f, 0.22f, 1f);
+
+    /// <summary>The account window's "Offline" colour.</summary>
+    public static readonly Color OfflineColor = new(0.75f, 0.14f, 0.14f, 1f);
+
     public static SceneObject BuildCloudManagerWindow()
     {
         const float w = 470f, h = 560f;
         var theme = Theme.Default;
         var root = StockWindowLook.PopUp("CloudManagerWindow", w, h, out var panel);
         var window = root.AddComponent<CloudManagerWindow>();
+        // Readable on the cream panel: a deep green and red rather than the pure ones.
+        window.onlineStatusColor = OnlineColor;
+        window.offlineStatusColor = OfflineColor;
         StockWindowLook.Title(panel, w, "#cloud_account");
 
         var login = Area(panel, "Login Panel", w, h);

@@ -10,6 +10,8 @@ namespace Keelwork.Utils.UI;
 /// </summary>
 public class CloudManagerWindow : WindowWithArgs<CloudManagerWindow.Args>
 {
+    private const int IdDigitsShown = 4;
+
     [EditorField] public SceneObject? loadingPanel;
     [EditorField] public SceneObject? loginPanel;
     [EditorField] public SceneObject? profilePanel;
@@ -63,7 +65,7 @@ public class CloudManagerWindow : WindowWithArgs<CloudManagerWindow.Args>
         if (profileNameText != null)
         {
             profileNameText.richText = false;
-            profileNameText.text = manager.Profile?.DisplayName ?? "";
+            profileNameText.text = ShownName(manager.Profile);
         }
         if (connectionStatusText != null)
         {
@@ -73,6 +75,25 @@ public class CloudManagerWindow : WindowWithArgs<CloudManagerWindow.Args>
         connectButton?.SceneObject.SetActive(!loggedIn);
         linkFacebookButton?.SceneObject.SetActive(loggedIn);
         downloadCloudSaveButton?.SceneObject.SetActive(loggedIn);
+    }
+
+    /// <summary>
+    /// The profile's display name; until one is set, "Player" and the last digits of the player's id, so a new account's line
+    /// is not empty.
+    /// </summary>
+    public static string ShownName(ICloudProfile? profile)
+    {
+        if (profile is null)
+        {
+            return "";
+        }
+        if (!string.IsNullOrWhiteSpace(profile.DisplayName))
+        {
+            return profile.DisplayName;
+        }
+        var id = profile.Id ?? "";
+        var tail = id.Length > IdDigitsShown ? id[^IdDigitsShown..] : id;
+        return tail.Length > 0 ? StockTexts.Get("#player") + " " + tail : StockTexts.Get("#player");
     }
 
     public void SetLoading(bool on)

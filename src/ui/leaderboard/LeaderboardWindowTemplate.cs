@@ -14,7 +14,9 @@ public static class LeaderboardWindowTemplate
     public const float RowHeight = 76f;
 
     private const float Width = 500f;
-    private const float Height = 880f;
+
+    // Centred on a 960-unit screen, the panel keeps clear of an advert banner (84 units) at the top or the bottom.
+    private const float Height = 760f;
     private const float Inset = 24f;
 
     [RunAtLoad]

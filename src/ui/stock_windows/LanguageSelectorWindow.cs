@@ -24,7 +24,8 @@ public class LanguageSelectorWindow : Keelwork.Windows.WindowWithArgs<ILocalizat
         {
             return;
         }
-        var current = local.CurrentLanguage;
+        // The entry to mark is the language the texts come in, also when the device's own language is not offered.
+        var current = local.ShownLanguage;
         foreach (var language in local.GetAvailableLanguages())
         {
             languageViews.Add(new LanguageView(language, local.GetLanguageIcon(language), language == current));

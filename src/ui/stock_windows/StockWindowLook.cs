@@ -15,18 +15,23 @@ public static class StockWindowLook
         theme ??= Theme.Default;
         var root = UIObject.Create(name);
         root.GetComponent<LayoutRect>()!.FillParent();
-        UIFactory.Backdrop(root, theme);
+        // The dim covers the screen all through the show and hide transitions, which scale the rest of the window.
+        UIFactory.Backdrop(root, theme).SceneObject.AddComponent<Keelwork.Utils.FullScreenBackdrop>();
         var rect = UIFactory.Panel(root, "Panel", theme);
         rect.sizeDelta = new Vector2(width, height);
         panel = rect.SceneObject;
         return root;
     }
 
-    /// <summary>A bold centred title at the panel's top, showing a localisation key.</summary>
+    /// <summary>
+    /// A bold centred title at the panel's top, showing a localisation key; it keeps clear of the close button's corner on
+    /// both sides, so it stays centred.
+    /// </summary>
     public static Label Title(SceneObject panel, float width, string key, Theme? theme = null)
     {
         theme ??= Theme.Default;
-        var title = UIFactory.Label(panel, key, theme.TitleFontSize * 0.85f, TextAnchor.MiddleCenter, null, theme).PlaceAt(24f, 18f, width - 48f, 48f);
+        var title = UIFactory.Label(panel, key, theme.TitleFontSize * 0.85f, TextAnchor.MiddleCenter, null, theme)
+            .PlaceAt(CloseButtonCorner, 18f, width - 2f * CloseButtonCorner, 48f);
         title.bold = true;
         return Localized(title, key);
     }
@@ -53,6 +58,9 @@ public static class StockWindowLook
         Localized(button.GetComponentInChildren<Label>()!, key);
         return button;
     }
+
+    /// <summary>How far the close button reaches in from the panel's right edge (with a small gap), and a title from both edges.</summary>
+    public const float CloseButtonCorner = 64f;
 
     /// <summary>A round close button on the panel's top-right corner.</summary>
     public static Button CloseButton(SceneObject panel, float panelWidth, Theme? theme = null)

@@ -119,7 +119,8 @@ public static class StockWindowTemplates
 
     public static SceneObject BuildAdLoadingWindow()
     {
-        const float w = 360f, h = 300f;
+        // As wide as the message pop-up: the title has room between the close button and its mirror.
+        const float w = 440f, h = 300f;
         var root = StockWindowLook.PopUp("AdLoadingWindow", w, h, out var panel);
         var window = root.AddComponent<AdLoadingWindow>();
         StockWindowLook.Title(panel, w, "#ad_loading");

@@ -70,6 +70,8 @@ public class LocalizationManagerTests
 
         Assert.Equal(SystemLanguage.Unknown, module.CurrentLanguage);
         Assert.Equal("Hello", module.GetText("hello"));
+        // The texts come in the fallback language: that is the one a language picker marks.
+        Assert.Equal(SystemLanguage.English, module.ShownLanguage);
         Assert.Equal("{\"language\":42}", Prefs.GetString("SelectedLanguage"));
     }
 

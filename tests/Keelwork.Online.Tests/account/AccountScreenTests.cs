@@ -52,10 +52,38 @@ public sealed class AccountScreenTests : IDisposable
         Assert.True(window.profilePanel!.ActiveSelf);
         Assert.False(window.loginPanel!.ActiveSelf);
         Assert.Equal("Online", window.connectionStatusText!.text);
-        Assert.Equal(new Color(0f, 1f, 0f, 1f), window.connectionStatusText.color);
+        var green = window.connectionStatusText.color;
+        Assert.True(green.g > 2f * green.r && green.g > 2f * green.b, "not green: " + green);
+        // Readable on the panel: at least the 4.5 : 1 contrast asked of body text.
+        Assert.True(Contrast(green, Theme.Default.PanelColor) >= 4.5f, "contrast " + Contrast(green, Theme.Default.PanelColor));
+        Assert.True(Contrast(window.offlineStatusColor, Theme.Default.PanelColor) >= 4.5f);
         Assert.False(Active(window.connectButton));
         Assert.True(Active(window.downloadCloudSaveButton));
         Assert.False(window.profileNameText!.richText);
+    }
+
+    [Fact]
+    public void ANewAccountsNameLineShowsAStandInUntilANameIsSet()
+    {
+        var window = Show();
+        var id = auth.Profile!.Id;
+        Assert.True(string.IsNullOrEmpty(auth.Profile.DisplayName));
+
+        Assert.Equal("Player " + id[^4..], window.profileNameText!.text);
+
+        auth.SetDisplayName("Captain");
+        rig.Host.StepUntil(() => auth.Profile!.DisplayName == "Captain", OnlineRig.IoDelta);
+        window.OnStartShowing();
+        Assert.Equal("Captain", window.profileNameText.text);
+    }
+
+    // The contrast ratio of two colours as the web's accessibility guidelines define it.
+    private static float Contrast(Color a, Color b)
+    {
+        static float Linear(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Linear(c.r) + 0.7152f * Linear(c.g) + 0.0722f * Linear(c.b);
+        var (light, dark) = (MathF.Max(Luminance(a), Luminance(b)), MathF.Min(Luminance(a), Luminance(b)));
+        return (light + 0.05f) / (dark + 0.05f);
     }
 
     [Fact]

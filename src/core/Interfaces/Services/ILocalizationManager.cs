@@ -15,6 +15,12 @@ public interface ILocalizationManager : IModule
     /// <summary>The language in use.</summary>
     SystemLanguage CurrentLanguage { get; }
 
+    /// <summary>
+    /// The language whose texts are shown: the current one, or the fallback when the current one has no texts (a device
+    /// language the game does not offer, or one it cannot tell).
+    /// </summary>
+    SystemLanguage ShownLanguage => CurrentLanguage;
+
     /// <summary>The key's text in the current language, else in the fallback language, else the trimmed key.</summary>
     string GetText(string key);
 
