@@ -14,6 +14,8 @@ public sealed class WholeGameCastleTests
     {
         using var rig = new GameRig();
         Prefs.SetInt(PreferenceConsts.CurrentLevel, level);
+        // Consent was given at an earlier start: no consent window's dim lies over the road when the finger goes down.
+        Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
         var states = new List<EnumLevelState>();
         Events.Level.LevelStateChanged += () => states.Add(Datas.Temp.level.levelState);
         rig.StartGame();
