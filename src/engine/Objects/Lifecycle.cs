@@ -54,6 +54,7 @@ internal static class Lifecycle
         if (wanted && !b.enabledLive)
         {
             b.enabledLive = true;
+            b.owner?.ShapeChanged();
             if (!b.started && !b.startQueued)
             {
                 // Queued before OnEnable runs, so Start follows the order of enabling even when OnEnable enables others.
@@ -79,6 +80,7 @@ internal static class Lifecycle
         else if (!wanted && b.enabledLive)
         {
             b.enabledLive = false;
+            b.owner?.ShapeChanged();
             Unregister(b);
             if (b.info.OnDisable)
             {
@@ -242,6 +244,7 @@ internal static class Lifecycle
         }
         component.destroyed = true;
         component.owner?.components.Remove(component);
+        component.owner?.ShapeChanged();
     }
 
     /// <summary>Stable sort by execution order; already sorted (the usual case) costs one pass.</summary>
@@ -282,6 +285,7 @@ internal static class Lifecycle
         }
         var call = b.awoken && b.info.OnDestroy;
         b.destroyed = true;
+        b.owner?.ShapeChanged();
         Unregister(b);
         if (call)
         {
@@ -308,6 +312,8 @@ internal static class Lifecycle
     private static void MarkDead(SceneObject obj)
     {
         obj.alive = false;
+        obj.ShapeChanged();
+        obj.parent?.ShapeChanged();
         foreach (var component in obj.components)
         {
             if (component is Behaviour b && !b.destroyed)

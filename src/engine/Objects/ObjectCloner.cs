@@ -29,6 +29,7 @@ internal static class ObjectCloner
             {
                 root.parent = parent;
                 parent.children.Add(root);
+                parent.ShapeChanged();
             }
             else
             {

@@ -259,6 +259,7 @@ public static class Objects
                 {
                     // Takes out every pending sibling of this list at once; they are skipped when their turn comes.
                     (obj.parent != null ? obj.parent.children : obj.scene.roots).RemoveAll(takeOut);
+                    obj.parent?.ShapeChanged();
                 }
             }
             detaching.Clear();

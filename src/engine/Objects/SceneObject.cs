@@ -15,6 +15,10 @@ public sealed class SceneObject
     internal Scene scene;
     internal bool activeSelf = true;
     internal bool alive = true;
+    // Moves on at every change of what the canvas walk reads of the object's shape: its activity, life, components
+    // (added, removed, switched on or off) and children (come, gone, moved, switched on or off). What only public
+    // fields say is not counted; the walk compares that itself.
+    internal int shapeVersion;
     internal bool dying;
     internal bool destroyQueued;
     // Torn down at the end of the frame and waiting to leave its parent's children or its scene's roots.
@@ -163,6 +167,8 @@ public sealed class SceneObject
             return;
         }
         activeSelf = value;
+        ShapeChanged();
+        parent?.ShapeChanged();
         if (alive && (parent == null || parent.ActiveInHierarchy))
         {
             Lifecycle.SyncTree(this);
@@ -208,6 +214,8 @@ public sealed class SceneObject
             scene.roots.Add(this);
         }
         Canvas.ParentChanged();
+        ShapeChanged();
+        parent?.ShapeChanged();
         var awaitsBuild = AwaitsBuild;
         if (!wasBuilding && awaitsBuild)
         {
@@ -231,6 +239,7 @@ public sealed class SceneObject
         }
         list.RemoveAt(current);
         list.Insert(System.Math.Clamp(index, 0, list.Count), this);
+        parent?.ShapeChanged();
     }
 
     /// <summary>Moves the object after all its siblings: drawn last (on top) and hit first among them.</summary>
@@ -383,9 +392,13 @@ public sealed class SceneObject
         }
     }
 
+    internal void ShapeChanged() => shapeVersion++;
+
     /// <summary>Takes the object out of its parent's children or its scene's roots.</summary>
     internal void Detach()
     {
+        ShapeChanged();
+        parent?.ShapeChanged();
         if (parent != null)
         {
             parent.children.Remove(this);
@@ -415,6 +428,7 @@ public sealed class SceneObject
         }
         component.owner = this;
         components.Add(component);
+        ShapeChanged();
         Transform.Attached(component);
         if (component is Behaviour behaviour)
         {
@@ -435,6 +449,7 @@ public sealed class SceneObject
     {
         component.owner = this;
         components.Add(component);
+        ShapeChanged();
         Transform.Attached(component);
     }
 

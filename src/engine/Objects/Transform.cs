@@ -16,6 +16,9 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private LayoutRect? layout;
 
+    /// <summary>Moves on whenever the local rotation or scale is set, so a layout rectangle reads them again only then.</summary>
+    internal int version;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -50,13 +53,21 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = value;
+        set
+        {
+            localRotation = value;
+            version++;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            version++;
+        }
     }
 
     /// <summary>This transform alone: scale, then rotation, then translation.</summary>
@@ -77,7 +88,7 @@ public sealed class Transform
     public Quaternion Rotation
     {
         get => Parent is { } parent ? parent.Rotation * localRotation : localRotation;
-        set => localRotation = Parent is { } parent ? Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value) : value;
+        set => LocalRotation = Parent is { } parent ? Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value) : value;
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -145,5 +156,6 @@ public sealed class Transform
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;
+        version++;
     }
 }

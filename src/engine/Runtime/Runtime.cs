@@ -175,6 +175,7 @@ public static class Runtime
         Time.Reset(clock);
         Screen.ResetState();
         Canvas.ResetState();
+        LayoutRect.ResetState();
         CanvasWalk.ResetState();
         EventSystem.ResetState();
         Camera.ResetState();

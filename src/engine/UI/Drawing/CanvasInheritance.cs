@@ -13,34 +13,45 @@ internal struct CanvasInheritance
 
     public static CanvasInheritance None => new() { Alpha = 1f };
 
-    /// <summary>Applies the groups of <paramref name="obj"/> to what it inherits.</summary>
-    public void Apply(SceneObject obj)
+    /// <summary>Applies the groups of <paramref name="obj"/> to what it inherits; returns the group that counts there, or null.</summary>
+    public CanvasGroup? Apply(SceneObject obj)
     {
         var components = obj.components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is CanvasGroup group && !group.destroyed)
             {
-                if (group.IsActiveAndEnabled)
-                {
-                    var alpha = float.IsNaN(group.alpha) ? 0f : System.Math.Clamp(group.alpha, 0f, 1f);
-                    if (group.ignoreParentGroups)
-                    {
-                        Alpha = alpha;
-                        Blocked = !group.blocksRaycasts;
-                        NotInteractable = !group.interactable;
-                    }
-                    else
-                    {
-                        Alpha *= alpha;
-                        Blocked |= !group.blocksRaycasts;
-                        NotInteractable |= !group.interactable;
-                    }
-                }
-                return;
+                Apply(group);
+                return group;
             }
         }
+        return null;
     }
+
+    /// <summary>Applies an object's first canvas group (which counts only while enabled on an active object).</summary>
+    public void Apply(CanvasGroup group)
+    {
+        if (!group.IsActiveAndEnabled)
+        {
+            return;
+        }
+        var alpha = float.IsNaN(group.alpha) ? 0f : System.Math.Clamp(group.alpha, 0f, 1f);
+        if (group.ignoreParentGroups)
+        {
+            Alpha = alpha;
+            Blocked = !group.blocksRaycasts;
+            NotInteractable = !group.interactable;
+        }
+        else
+        {
+            Alpha *= alpha;
+            Blocked |= !group.blocksRaycasts;
+            NotInteractable |= !group.interactable;
+        }
+    }
+
+    public readonly bool Same(in CanvasInheritance other) =>
+        Alpha.Equals(other.Alpha) && Blocked == other.Blocked && NotInteractable == other.NotInteractable;
 
     /// <summary>What <paramref name="obj"/> gets from its own groups and every group above it.</summary>
     public static CanvasInheritance Of(SceneObject? obj)

@@ -9,7 +9,10 @@ public abstract class Graphic : Behaviour
     [EditorField] public Color color = Color.White;
     [EditorField] public bool raycastTarget = true;
 
+    private static readonly Dictionary<Type, bool> rectRaycasters = new();
+
     private LayoutRect? layoutRect;
+    private byte raycastKind;
 
     /// <summary>A run-time multiplier set by selectables for their visual state; white means none. Never copied.</summary>
     public Color Tint { get; set; } = Color.White;
@@ -52,6 +55,28 @@ public abstract class Graphic : Behaviour
     {
         var rect = LayoutRect;
         return rect.Rect.Contains(rect.CanvasToLocal(canvasPoint));
+    }
+
+    /// <summary>
+    /// True when the type keeps <see cref="Raycast"/> as it is here, so a hit test can answer from the rectangle and
+    /// mapping the canvas walk took; a type with its own test is asked.
+    /// </summary>
+    internal bool RaycastsItsRect
+    {
+        get
+        {
+            if (raycastKind == 0)
+            {
+                var type = GetType();
+                if (!rectRaycasters.TryGetValue(type, out var own))
+                {
+                    own = type.GetMethod(nameof(Raycast), [typeof(System.Numerics.Vector2)])!.DeclaringType == typeof(Graphic);
+                    rectRaycasters[type] = own;
+                }
+                raycastKind = own ? (byte)1 : (byte)2;
+            }
+            return raycastKind == 1;
+        }
     }
 
     protected override void Awake()

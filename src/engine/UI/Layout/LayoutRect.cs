@@ -18,8 +18,22 @@ public sealed class LayoutRect : Component
     [EditorField] public Vector2 anchoredPosition;
     [EditorField] public Vector2 sizeDelta = new(100f, 100f);
 
+    // While the canvas walk runs, nothing writes the layout: a rectangle checked once in a walk holds for the rest of it,
+    // so each one is checked once per walk instead of once for every rectangle below it.
+    private static int walkEpoch;
+    private static int lastEpoch;
+
     private SceneObject? parentObject;
     private LayoutRect? parentRect;
+    private int epoch;
+
+    // Moves on whenever rect, world or worldScale changes: a child that saw its parent at this version needs nothing of
+    // it again.
+    private int version;
+    private LayoutRect? seenParent;
+    private int seenParentVersion;
+    private bool hasOwnCanvas;
+    private int ownCanvasShape = -1;
 
     private bool rectValid;
     private Vector2 cAnchorMin;
@@ -32,6 +46,10 @@ public sealed class LayoutRect : Component
     private RectF rect;
 
     private bool worldValid;
+    private bool transformRead;
+    private int tVersion;
+    private Vector2 tScale;
+    private float tAngle;
     private RectF wRect;
     private Vector2 wScale;
     private float wAngle;
@@ -58,7 +76,7 @@ public sealed class LayoutRect : Component
     {
         get
         {
-            RefreshWorld();
+            Refresh();
             return Bounds(rect, world);
         }
     }
@@ -68,7 +86,7 @@ public sealed class LayoutRect : Component
     {
         get
         {
-            RefreshWorld();
+            Refresh();
             return worldScale;
         }
     }
@@ -81,7 +99,7 @@ public sealed class LayoutRect : Component
     {
         get
         {
-            RefreshWorld();
+            Refresh();
             return world;
         }
     }
@@ -154,14 +172,14 @@ public sealed class LayoutRect : Component
     /// <summary>Maps a point of this object's (unscaled) space to canvas space.</summary>
     public Vector2 LocalToCanvas(Vector2 local)
     {
-        RefreshWorld();
+        Refresh();
         return Vector2.Transform(local, world);
     }
 
     /// <summary>Maps a canvas point into this object's (unscaled) space; a zero scale maps everything to the pivot.</summary>
     public Vector2 CanvasToLocal(Vector2 canvasPoint)
     {
-        RefreshWorld();
+        Refresh();
         return Matrix3x2.Invert(world, out var inverse) ? Vector2.Transform(canvasPoint, inverse) : PivotPoint;
     }
 
@@ -246,10 +264,10 @@ public sealed class LayoutRect : Component
     }
 
     /// <summary>The rectangle this one is laid out in; <paramref name="isRoot"/> when this is a root canvas's rectangle.</summary>
-    private RectF ParentSpace(out bool isRoot)
+    private RectF ParentSpace(out bool isRoot, bool fresh = false)
     {
         // A root canvas covers the whole canvas wherever its object sits; anything else is laid out in its parent.
-        var canvas = SceneObject.GetComponent<Canvas>();
+        var canvas = OwnCanvas();
         if (canvas != null && canvas.IsWorldSpace)
         {
             // In the 3D scene the canvas has its own size, laid out about its object's origin.
@@ -266,19 +284,67 @@ public sealed class LayoutRect : Component
         var parent = ParentRect;
         if (parent != null)
         {
-            return parent.Rect;
+            // Fresh: the parent was brought up to date just before.
+            return fresh ? parent.rect : parent.Rect;
         }
         return new RectF(0f, 0f, Screen.Width, Screen.Height);
     }
 
+    /// <summary>The canvas walk starts: from here to <see cref="EndWalk"/> a rectangle is worked out at most once.</summary>
+    internal static void BeginWalk()
+    {
+        walkEpoch = ++lastEpoch;
+        if (walkEpoch == 0)
+        {
+            // Wrapped round: 0 means "not in a walk".
+            walkEpoch = lastEpoch = 1;
+        }
+    }
+
+    internal static void EndWalk() => walkEpoch = 0;
+
+    /// <summary>Part of the runtime's reset.</summary>
+    internal static void ResetState() => walkEpoch = 0;
+
+    // Brings rect, world and worldScale up to date. Cheap when nothing of this rectangle, its transform or its parent
+    // changed since the last time: a few comparisons, then the parent's version.
     private void Refresh()
     {
-        var parent = ParentSpace(out var isRoot);
+        if (walkEpoch != 0 && epoch == walkEpoch)
+        {
+            return;
+        }
+        var parent = ParentRect;
+        parent?.Refresh();
+        var obj = SceneObject;
+        if (obj.shapeVersion != ownCanvasShape)
+        {
+            hasOwnCanvas = OwnCanvas() != null;
+            ownCanvasShape = obj.shapeVersion;
+        }
+        // A canvas's own rectangle follows the screen and the canvas's scale, and one without a parent rectangle the
+        // screen: those are worked out every time.
+        if (!(worldValid && !hasOwnCanvas && parent != null && ReferenceEquals(parent, seenParent) && parent.version == seenParentVersion
+            && obj.Transform.version == tVersion && anchorMin == cAnchorMin && anchorMax == cAnchorMax && pivot == cPivot
+            && anchoredPosition == cPosition && sizeDelta == cSize))
+        {
+            RefreshRect();
+            RefreshWorld(parent);
+            seenParent = parent;
+            seenParentVersion = parent?.version ?? 0;
+        }
+        epoch = walkEpoch;
+    }
+
+    private void RefreshRect()
+    {
+        var parent = ParentSpace(out var isRoot, fresh: true);
         if (rectValid && isRoot == cIsRoot && parent == cParent && anchorMin == cAnchorMin && anchorMax == cAnchorMax
             && pivot == cPivot && anchoredPosition == cPosition && sizeDelta == cSize)
         {
             return;
         }
+        version++;
         rectValid = true;
         cIsRoot = isRoot;
         cParent = parent;
@@ -303,22 +369,27 @@ public sealed class LayoutRect : Component
         rect = new RectF(pivotX - pivot.X * width, pivotY - pivot.Y * height, width, height);
     }
 
-    private void RefreshWorld()
+    private void RefreshWorld(LayoutRect? parent)
     {
-        Refresh();
-        var parent = ParentRect;
         var parentWorld = Matrix3x2.Identity;
         var parentScale = Vector2.One;
         if (parent != null)
         {
-            parent.RefreshWorld();
             parentWorld = parent.world;
             parentScale = parent.worldScale;
         }
         var transform = SceneObject.Transform;
-        var local = transform.LocalScale;
-        var scale = new Vector2(local.X, local.Y);
-        var angle = AngleAboutZ(transform.LocalRotation);
+        if (!transformRead || transform.version != tVersion)
+        {
+            // Only when the transform's scale or rotation was set: reading the turn out of a rotation is not free.
+            transformRead = true;
+            tVersion = transform.version;
+            var local = transform.LocalScale;
+            tScale = new Vector2(local.X, local.Y);
+            tAngle = AngleAboutZ(transform.LocalRotation);
+        }
+        var scale = tScale;
+        var angle = tAngle;
         if (IsWorldCanvas)
         {
             // A world-space canvas's own transform places its plane in the scene; its space is canvas space.
@@ -328,10 +399,12 @@ public sealed class LayoutRect : Component
             parentScale = Vector2.One;
             parent = null;
         }
-        if (worldValid && rect == wRect && scale == wScale && angle == wAngle && wHasParent == (parent != null) && parentWorld == wParent)
+        if (worldValid && rect == wRect && scale == wScale && angle == wAngle && wHasParent == (parent != null) && parentWorld == wParent
+            && worldScale == scale * (parent != null ? parentScale : Vector2.One))
         {
             return;
         }
+        version++;
         worldValid = true;
         wRect = rect;
         wScale = scale;
@@ -355,9 +428,23 @@ public sealed class LayoutRect : Component
     {
         get
         {
-            var canvas = SceneObject.GetComponent<Canvas>();
+            var canvas = OwnCanvas();
             return canvas != null && canvas.IsWorldSpace;
         }
+    }
+
+    // GetComponent<Canvas>, without the generic type test: this runs for every rectangle the walk checks.
+    private Canvas? OwnCanvas()
+    {
+        var components = SceneObject.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas canvas && !canvas.destroyed)
+            {
+                return canvas;
+            }
+        }
+        return null;
     }
 
     /// <summary>The turn about z of a rotation, in radians counter-clockwise (canvas y up): where it takes the x axis.</summary>
