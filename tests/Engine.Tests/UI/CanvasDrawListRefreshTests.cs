@@ -208,6 +208,21 @@ public sealed class CanvasDrawListRefreshTests : UITest
         Assert.Same(t.Cell2.SceneObject, EventSystem.Hovered);
     }
 
+    [Theory]
+    [InlineData(120f, 150f, "Half")]
+    [InlineData(180f, 150f, "Back")]
+    public void AGraphicWithItsOwnHitTestIsAskedWhereTheWalkTookTheShapeOfOthers(float x, float y, string expected)
+    {
+        var canvas = MakeCanvas();
+        PlaceImage(canvas.SceneObject, "Back", 0, 0, 540, 960);
+        Place(canvas.SceneObject, "Half", 100, 100, 100, 100).SceneObject.AddComponent<LeftHalf>();
+        var list = new CanvasDrawList();
+        list.Build();
+        list.Build();
+        Assert.True(list.TryRaycast(new Vector2(x, y), out var hit));
+        Assert.Equal(expected, hit.Graphic.SceneObject.Name);
+    }
+
     private static Vector2 CornerOf(Image image)
     {
         var rect = image.LayoutRect.Rect;
@@ -231,6 +246,19 @@ public sealed class CanvasDrawListRefreshTests : UITest
 
     private static List<string> Describe(IReadOnlyList<CanvasDrawItem> items) =>
         items.Select(i => string.Join(" ", i.Graphic.SceneObject.Name, i.Kind, i.Canvas.SceneObject.Name, i.ToWindow, i.Alpha, i.Color, i.BlocksRaycasts, i.Clipped, i.Clip)).ToList();
+
+    // Takes the pointer on the left half of its rectangle only.
+    private sealed class LeftHalf : Graphic
+    {
+        internal override CanvasDrawKind DrawKind => CanvasDrawKind.Image;
+
+        public override bool Raycast(Vector2 canvasPoint)
+        {
+            var rect = LayoutRect.Rect;
+            var local = LayoutRect.CanvasToLocal(canvasPoint);
+            return rect.Contains(local) && local.X < rect.X + rect.Width / 2f;
+        }
+    }
 
     private static void Apply(Tree t, string change)
     {

@@ -80,6 +80,30 @@ public sealed class LayoutRectTests : UITest
     }
 
     [Fact]
+    public void ARectReadOnceFollowsChangesTwoLevelsUpAndOfTheTransforms()
+    {
+        var canvas = MakeCanvas();
+        var top = Place(canvas.SceneObject, "Top", 0, 0, 400, 400);
+        var middle = Place(top.SceneObject, "Middle", 10, 10, 200, 200);
+        var leaf = Place(middle.SceneObject, "Leaf", 10, 10, 50, 50);
+        Assert.Equal(new RectF(20, 890, 50, 50), leaf.WorldRect);
+
+        top.anchoredPosition = new(100, -100);
+        Assert.Equal(new RectF(120, 790, 50, 50), leaf.WorldRect);
+
+        // Doubled about Top's top-left pivot, which stays at (100, 860).
+        top.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        Assert.Equal(new RectF(140, 720, 100, 100), leaf.WorldRect);
+
+        // Ten more units in the middle are twenty in the canvas; the layout goes on while the object is inactive.
+        middle.SceneObject.SetActive(false);
+        middle.anchoredPosition = new(20, -20);
+        Assert.Equal(new RectF(160, 700, 100, 100), leaf.WorldRect);
+        top.Transform.LocalScale = Vector3.One;
+        Assert.Equal(new RectF(130, 780, 50, 50), leaf.WorldRect);
+    }
+
+    [Fact]
     public void WorldRectAppliesEveryScaleAboutItsPivot()
     {
         var canvas = MakeCanvas();
