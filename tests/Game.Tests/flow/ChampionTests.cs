@@ -40,7 +40,8 @@ public sealed class ChampionTests
         using var online = OnlineComposition.Start();
         Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
         rig.StartGame();
-        rig.Host.StepUntil(() => QuillmarshSDK.Quillmarsh.Initialized, 3000, 0.0001f);
+        // The embedded service answers in real time: wait in seconds, not in frames.
+        Keelwork.Testing.Frames.StepUntil(rig.Host, () => QuillmarshSDK.Quillmarsh.Initialized, 0.0001f);
         var network = (AdNetworkStandIn)PlatformServices.Ads!;
 
         for (var level = 1; level <= 5; level++)
@@ -63,7 +64,7 @@ public sealed class ChampionTests
 
         rig.Tap(row.claimButton!.button!.SceneObject);
         bool Failed() => manager.GetWindow<Keelwork.Utils.UI.PopUpWindow>()?.IsShown == true;
-        rig.Host.StepUntil(() => tallots.Value != before || Failed(), 3000, 0.0001f);
+        Keelwork.Testing.Frames.StepUntil(rig.Host, () => tallots.Value != before || Failed(), 0.0001f);
         rig.Host.Step(5, 0.05f);
 
         // Paid, without the "Something went wrong" pop-up; the achievement moves on to its next step.

@@ -52,7 +52,8 @@ public sealed class AdvertFlowTests
             using var online = OnlineComposition.Start();
             Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
             rig.StartGame();
-            rig.Host.StepUntil(() => QuillmarshSDK.Quillmarsh.Initialized, 3000, 0.0001f);
+            // The embedded service answers in real time: wait in seconds, not in frames.
+            Keelwork.Testing.Frames.StepUntil(rig.Host, () => QuillmarshSDK.Quillmarsh.Initialized, 0.0001f);
             body(rig, (AdNetworkStandIn)PlatformServices.Ads!);
         }
         finally

@@ -70,15 +70,17 @@ public sealed class FortuneWheelTests : IDisposable
         Rig.Host.StepUntil(() => Wheel.IsSpinning, Frame);
     }
 
-    // The wheel's angle after each frame of the spin, the one that started it first.
+    // The wheel's angle after each frame of the spin, the one that started it first. The wheel cruises until the
+    // service's answer comes back in real time, however many frames that is: the guard counts seconds, not frames.
     private List<float> SpinFrames()
     {
         var angles = new List<float> { Wheel.Angle };
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         while (Wheel.IsSpinning)
         {
             Rig.Host.Step(1, Frame);
             angles.Add(Wheel.Angle);
-            Assert.True(angles.Count < 5000, "the wheel never stopped");
+            Assert.True(DateTime.UtcNow < deadline, "the wheel never stopped");
         }
         return angles;
     }
