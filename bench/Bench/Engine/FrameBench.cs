@@ -161,9 +161,10 @@ public class FrameBench
         host.Step();
     }
 
-    // 20 panels of 9 images each, plus the panels themselves and a backdrop: 201 elements.
-    private static void BuildCanvas()
+    // 20 panels of 9 images each, plus the panels themselves and a backdrop: 201 elements. Returns the panels.
+    internal static List<LayoutRect> BuildCanvas()
     {
+        var panels = new List<LayoutRect>();
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var backdrop = UIObject.Create("Backdrop", canvas.SceneObject).AddUI();
         backdrop.anchorMin = Vector2.Zero;
@@ -172,11 +173,13 @@ public class FrameBench
         {
             var panel = Place(backdrop.SceneObject, "Panel " + p, 20f + (p % 4) * 130f, 20f + (p / 4) * 180f, 120f, 170f);
             panel.SceneObject.AddComponent<Image>();
+            panels.Add(panel);
             for (var i = 0; i < 9; i++)
             {
                 Place(panel.SceneObject, "Cell " + i, 5f + (i % 3) * 38f, 5f + (i / 3) * 55f, 34f, 50f).SceneObject.AddComponent<Image>();
             }
         }
+        return panels;
     }
 
     private static LayoutRect Place(SceneObject parent, string name, float x, float y, float width, float height)
