@@ -10,7 +10,7 @@ internal static class ObjectCloner
 {
     // Copies can nest (an Awake of a copy may instantiate), so the scratch maps and lists are pooled, not shared.
     private static readonly Stack<Dictionary<object, object>> maps = new();
-    private static readonly Stack<List<(Component Original, Component Copy)>> pairLists = new();
+    private static readonly Stack<List<(Component Original, Component Copy, ComponentCopier Copier)>> pairLists = new();
 
     /// <summary>
     /// Copies the tree; <paramref name="wantedCopy"/> is the copy of <paramref name="wanted"/> when it is in the tree. With a
@@ -19,11 +19,13 @@ internal static class ObjectCloner
     public static SceneObject Clone(SceneObject original, SceneObject? parent, Component? wanted, out Component? wantedCopy, (Vector3 Position, Quaternion Rotation)? placement = null)
     {
         var map = maps.Count > 0 ? maps.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = pairLists.Count > 0 ? pairLists.Pop() : new List<(Component Original, Component Copy)>();
+        var pairs = pairLists.Count > 0 ? pairLists.Pop() : new List<(Component Original, Component Copy, ComponentCopier Copier)>();
         try
         {
             var target = parent?.scene ?? Scenes.CreationTarget;
-            var root = CopyTree(original, target, map, pairs);
+            Type? lastType = null;
+            ComponentCopier? lastCopier = null;
+            var root = CopyTree(original, target, map, pairs, ref lastType, ref lastCopier);
             root.Name = original.Name + Objects.CloneSuffix;
             if (parent != null)
             {
@@ -42,8 +44,8 @@ internal static class ObjectCloner
             }
             for (var i = 0; i < pairs.Count; i++)
             {
-                var (source, copy) = pairs[i];
-                ComponentCopier.For(source.GetType()).CopyFields?.Invoke(source, copy, map);
+                var (source, copy, copier) = pairs[i];
+                copier.CopyFields?.Invoke(source, copy, map);
             }
             wantedCopy = wanted != null && map.TryGetValue(wanted, out var found) ? (Component)found : null;
             if (root.AwaitsBuild)
@@ -71,7 +73,9 @@ internal static class ObjectCloner
         }
     }
 
-    private static SceneObject CopyTree(SceneObject source, Scene target, Dictionary<object, object> map, List<(Component Original, Component Copy)> pairs)
+    // The copier of the last component's type is kept at hand: a tree's parts mostly repeat a few types.
+    private static SceneObject CopyTree(SceneObject source, Scene target, Dictionary<object, object> map,
+        List<(Component Original, Component Copy, ComponentCopier Copier)> pairs, ref Type? lastType, ref ComponentCopier? lastCopier)
     {
         var copy = new SceneObject(source.Name, target)
         {
@@ -89,14 +93,21 @@ internal static class ObjectCloner
             {
                 continue;
             }
-            var made = ComponentCopier.For(component.GetType()).Make();
+            var type = component.GetType();
+            if (type != lastType)
+            {
+                lastType = type;
+                lastCopier = ComponentCopier.For(type);
+            }
+            var copier = lastCopier!;
+            var made = copier.Make();
             if (component is Behaviour from && made is Behaviour to)
             {
                 to.enabled = from.enabled;
             }
             copy.AttachSilently(made);
             map[component] = made;
-            pairs.Add((component, made));
+            pairs.Add((component, made, copier));
         }
         var children = source.children;
         for (var i = 0; i < children.Count; i++)
@@ -106,7 +117,7 @@ internal static class ObjectCloner
             {
                 continue;
             }
-            var childCopy = CopyTree(child, target, map, pairs);
+            var childCopy = CopyTree(child, target, map, pairs, ref lastType, ref lastCopier);
             childCopy.parent = copy;
             copy.children.Add(childCopy);
         }
