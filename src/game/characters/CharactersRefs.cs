@@ -28,6 +28,8 @@ public sealed class CharactersRefs : Behaviour
     // Made with the character, so that joining the group allocates nothing in the frame it happens.
     private Action<Collider>? memberContact;
     private Action<Collider, int>? memberContactReceiver;
+    private Action<Collider>? trapContact;
+    private Action<Collider, int>? trapContactReceiver;
     private CharactersData? spareRecord;
     private Material? spareMaterial;
 
@@ -39,6 +41,16 @@ public sealed class CharactersRefs : Behaviour
     {
         memberContactReceiver = receiver;
         return memberContact ??= MakeMemberContact();
+    }
+
+    /// <summary>
+    /// Reports this character's trigger contacts with its id to <paramref name="receiver"/>, for a fired road trap that
+    /// has it among its victims; one handler per character.
+    /// </summary>
+    public Action<Collider> TrapContactHandler(Action<Collider, int> receiver)
+    {
+        trapContactReceiver = receiver;
+        return trapContact ??= MakeTrapContact();
     }
 
     /// <summary>A fresh combat record for this character: the first is the one made with it.</summary>
@@ -75,9 +87,12 @@ public sealed class CharactersRefs : Behaviour
     protected override void Awake()
     {
         memberContact ??= MakeMemberContact();
+        trapContact ??= MakeTrapContact();
         spareRecord ??= new CharactersData(0);
         spareMaterial ??= new Material();
     }
 
     private Action<Collider> MakeMemberContact() => other => memberContactReceiver?.Invoke(other, id);
+
+    private Action<Collider> MakeTrapContact() => other => trapContactReceiver?.Invoke(other, id);
 }

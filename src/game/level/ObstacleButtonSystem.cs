@@ -10,6 +10,8 @@ namespace GAME.Level;
 /// </summary>
 public sealed class ObstacleButtonSystem : Behaviour
 {
+    private Action<Collider, int>? victimCollided;
+
     protected override void OnEnable() => Events.Level.ObstacleButtonClicked += ObstacleButtonClicked;
 
     protected override void OnDisable() => Events.Level.ObstacleButtonClicked -= ObstacleButtonClicked;
@@ -48,8 +50,7 @@ public sealed class ObstacleButtonSystem : Behaviour
             {
                 continue;
             }
-            var victimId = victim.id;
-            victim.trigger.TriggerEnteredEvent += other => CharacterCollided(other, victimId);
+            victim.trigger.TriggerEnteredEvent += victim.TrapContactHandler(victimCollided ??= CharacterCollided);
         }
     }
 
