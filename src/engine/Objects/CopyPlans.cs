@@ -35,6 +35,19 @@ internal static class CopyPlans
     public static bool IsEngineObject(Type type) =>
         typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type);
 
+    /// <summary>
+    /// The copy of an engine object of the copied tree, or the object itself when it is outside the tree. A transform is
+    /// found through its object: the copy's map holds objects and components, not their transforms.
+    /// </summary>
+    public static object MapEngineObject(object value, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var copy))
+        {
+            return copy;
+        }
+        return value is Transform transform && map.TryGetValue(transform.SceneObject, out var owner) ? ((SceneObject)owner).Transform : value;
+    }
+
     public static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     public static bool IsData(Type type) =>

@@ -83,8 +83,8 @@ internal static class ObjectCloner
         };
         copy.activeSelf = source.activeSelf;
         copy.Transform.CopyLocalFrom(source.Transform);
+        // The transform is found through its object (CopyPlans.MapEngineObject): one entry fewer per object.
         map[source] = copy;
-        map[source.Transform] = copy.Transform;
         var components = source.components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -110,6 +110,8 @@ internal static class ObjectCloner
             pairs.Add((component, made, copier));
         }
         var children = source.children;
+        // Room for every child at once, not grown four, eight, sixteen... as the copies come.
+        copy.children.EnsureCapacity(children.Count);
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];

@@ -21,7 +21,7 @@ internal static class ValueCopier<T>
         }
         if (CopyPlans.IsEngineObject(type))
         {
-            return static (value, map) => value != null && map.TryGetValue(value, out var copy) ? (T)copy : value;
+            return static (value, map) => value == null ? value : (T)CopyPlans.MapEngineObject(value, map);
         }
         if (type.IsSZArray)
         {

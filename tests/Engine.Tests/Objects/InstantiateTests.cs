@@ -176,4 +176,29 @@ public sealed class InstantiateTests : EngineTest
     {
         Assert.Equal(expected, Objects.StripCloneSuffix(name));
     }
+
+    [Fact]
+    public void TransformsInTheTreePointAtTheCopysAndOthersStay()
+    {
+        var outside = new SceneObject("Outside");
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child");
+        child.SetParent(root);
+        var grandchild = new SceneObject("Grandchild");
+        grandchild.SetParent(child);
+        var a = root.AddComponent<Anchored>();
+        a.own = root.Transform;
+        a.inside = grandchild.Transform;
+        a.outside = outside.Transform;
+        a.path = [child.Transform, outside.Transform, null, grandchild.Transform];
+
+        var copy = Objects.Instantiate(a);
+        var copiedChild = copy.SceneObject.GetChild(0);
+        var copiedGrandchild = copiedChild.GetChild(0);
+
+        Assert.Same(copy.Transform, copy.own);
+        Assert.Same(copiedGrandchild.Transform, copy.inside);
+        Assert.Same(outside.Transform, copy.outside);
+        Assert.Equal([copiedChild.Transform, outside.Transform, null, copiedGrandchild.Transform], copy.path);
+    }
 }
