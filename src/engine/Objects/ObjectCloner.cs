@@ -58,8 +58,9 @@ internal static class ObjectCloner
                     }
                 }
             }
-            else
+            else if (root.ActiveInHierarchy)
             {
+                // A copy that is not active in the hierarchy has nothing to wake yet: its activation syncs the tree.
                 Lifecycle.SyncTree(root);
             }
             return root;
