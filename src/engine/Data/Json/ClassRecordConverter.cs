@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// A class record. A null record writes as a freshly constructed one and JSON null reads as one, so nested records
-/// are never null; an existing nested record is filled in place, keeping the values of keys the text lacks.
+/// are never null; an existing nested record is filled in place, keeping the values of keys the text lacks. The first
+/// few writes and reads go field by field; after that the type's compiled methods do them.
 /// </summary>
 internal sealed class ClassRecordConverter<T> : ValueConverter<T> where T : class
 {
@@ -12,25 +13,35 @@ internal sealed class ClassRecordConverter<T> : ValueConverter<T> where T : clas
     private RecordField[]? fields;
     private RecordBodyWriter<T>? writeBody;
     private RecordBodyReader<T>? readBody;
+    private int writes;
+    private int reads;
 
     public ClassRecordConverter(Func<object> construct)
     {
         this.construct = construct;
     }
 
-    // Described and compiled on first use, so record types that refer to themselves do not recurse while being described.
+    // Described on first use, so record types that refer to themselves do not recurse while being described.
     private RecordField[] Fields => fields ??= RecordLayout.Build(typeof(T));
-
-    private RecordBodyWriter<T> WriteBody => writeBody ??= RecordBodyCompiler.CompileWriter<T>(Fields);
-
-    private RecordBodyReader<T> ReadBody => readBody ??= RecordBodyCompiler.CompileReader<T>(Fields);
 
     public T Create() => (T)construct();
 
     public override void Write(Utf8JsonWriter writer, T value, int depth)
     {
         CheckDepth(depth);
-        WriteBody(writer, value ?? Create(), depth);
+        var record = value ?? Create();
+        var body = writeBody;
+        if (body == null)
+        {
+            // Counted loosely: a lost count on another thread only compiles a little later.
+            if (++writes <= RecordBodyCompiler.CompileAfter)
+            {
+                RecordBodyInterpreter.Write(writer, record, Fields, depth);
+                return;
+            }
+            body = writeBody = RecordBodyCompiler.CompileWriter<T>(Fields);
+        }
+        body(writer, record, depth);
     }
 
     public override T Read(ref Utf8JsonReader reader, T existing, int depth)
@@ -45,7 +56,17 @@ internal sealed class ClassRecordConverter<T> : ValueConverter<T> where T : clas
             throw Mismatch(ref reader, "an object for " + typeof(T).Name);
         }
         var target = existing ?? Create();
-        ReadBody(ref reader, ref target, depth);
+        var body = readBody;
+        if (body == null)
+        {
+            if (++reads <= RecordBodyCompiler.CompileAfter)
+            {
+                RecordBodyInterpreter.Read(ref reader, target, Fields, depth);
+                return target;
+            }
+            body = readBody = RecordBodyCompiler.CompileReader<T>(Fields);
+        }
+        body(ref reader, ref target, depth);
         return target;
     }
 }

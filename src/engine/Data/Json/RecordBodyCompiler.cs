@@ -19,11 +19,17 @@ internal static class RecordBodyCompiler
     private static readonly MethodInfo readerRead = Method(typeof(Utf8JsonReader), nameof(Utf8JsonReader.Read), Type.EmptyTypes);
     private static readonly MethodInfo readerSkip = Method(typeof(Utf8JsonReader), nameof(Utf8JsonReader.Skip), Type.EmptyTypes);
     private static readonly MethodInfo readerTokenType = typeof(Utf8JsonReader).GetProperty(nameof(Utf8JsonReader.TokenType))!.GetMethod!;
-    private static readonly MethodInfo findField = Method(typeof(RecordBodyCompiler), nameof(FindField), [typeof(Utf8JsonReader).MakeByRefType(), typeof(byte[][]), typeof(int).MakeByRefType()]);
+    private static readonly MethodInfo findField = Method(typeof(RecordBodyCompiler), nameof(FindField), [typeof(Utf8JsonReader).MakeByRefType(), typeof(RecordField[]), typeof(int).MakeByRefType()]);
     private static readonly MethodInfo beforeSerialize = Method(typeof(ISerializationCallbacks), nameof(ISerializationCallbacks.OnBeforeSerialize), Type.EmptyTypes);
     private static readonly MethodInfo afterDeserialize = Method(typeof(ISerializationCallbacks), nameof(ISerializationCallbacks.OnAfterDeserialize), Type.EmptyTypes);
     private static readonly MethodInfo getType = Method(typeof(object), nameof(GetType), Type.EmptyTypes);
     private static readonly MethodInfo typeFromHandle = Method(typeof(Type), nameof(Type.GetTypeFromHandle), [typeof(RuntimeTypeHandle)]);
+
+    /// <summary>
+    /// Reads or writes of a record type done field by field (<see cref="RecordBodyInterpreter"/>) before its methods are
+    /// compiled: a type used only a few times, as most are while the program starts, is never compiled.
+    /// </summary>
+    public const int CompileAfter = 8;
 
     public static RecordBodyWriter<T> CompileWriter<T>(RecordField[] fields)
     {
@@ -90,7 +96,7 @@ internal static class RecordBodyCompiler
         // The key's field (or -1), then on to its value.
         il.Emit(OpCodes.Ldarg_1);
         il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Ldfld, State.Utf8NamesField);
+        il.Emit(OpCodes.Ldfld, State.FieldsField);
         il.Emit(OpCodes.Ldloca, next);
         il.Emit(OpCodes.Call, findField);
         il.Emit(OpCodes.Ldarg_1);
@@ -118,15 +124,15 @@ internal static class RecordBodyCompiler
     /// The field of the key at the reader, or -1. Keys usually come in the order they were written: the field after the
     /// last match is tried first.
     /// </summary>
-    public static int FindField(ref Utf8JsonReader reader, byte[][] names, ref int next)
+    public static int FindField(ref Utf8JsonReader reader, RecordField[] fields, ref int next)
     {
-        if (next < names.Length && reader.ValueTextEquals(names[next]))
+        if (next < fields.Length && reader.ValueTextEquals(fields[next].Utf8Name))
         {
             return next++;
         }
-        for (var i = 0; i < names.Length; i++)
+        for (var i = 0; i < fields.Length; i++)
         {
-            if (reader.ValueTextEquals(names[i]))
+            if (reader.ValueTextEquals(fields[i].Utf8Name))
             {
                 next = i + 1;
                 return i;
@@ -300,22 +306,22 @@ internal static class RecordBodyCompiler
         type.GetMethod(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static, parameters)
         ?? throw new MissingMethodException(type.FullName, name);
 
-    /// <summary>What a compiled method reaches: the fields' converters and names.</summary>
+    /// <summary>What a compiled method reaches: the fields, their converters and their names.</summary>
     internal sealed class State
     {
         public static readonly FieldInfo ConvertersField = typeof(State).GetField(nameof(Converters))!;
         public static readonly FieldInfo NamesField = typeof(State).GetField(nameof(Names))!;
-        public static readonly FieldInfo Utf8NamesField = typeof(State).GetField(nameof(Utf8Names))!;
+        public static readonly FieldInfo FieldsField = typeof(State).GetField(nameof(Fields))!;
 
         public readonly ValueConverter[] Converters;
         public readonly JsonEncodedText[] Names;
-        public readonly byte[][] Utf8Names;
+        public readonly RecordField[] Fields;
 
         public State(RecordField[] fields)
         {
             Converters = Array.ConvertAll(fields, static f => f.Converter);
             Names = Array.ConvertAll(fields, static f => f.EncodedName);
-            Utf8Names = Array.ConvertAll(fields, static f => f.Utf8Name);
+            Fields = fields;
         }
     }
 }

@@ -5,8 +5,8 @@ namespace Engine.Tests.Data.Json;
 
 /// <summary>
 /// Checksums are taken of the serialiser's text, so its bytes must never drift: these texts were pinned from the
-/// field-by-field writer that the per-type compiled writers replaced. Writing must give them, and reading them back
-/// must give records that write them again.
+/// field-by-field writer that came before the per-type compiled writers. Writing must give them, and reading them back
+/// must give records that write them again, on a type's first uses (field by field) and after its methods are compiled.
 /// </summary>
 public class RecordJsonStableTextTests
 {
@@ -67,31 +67,46 @@ public class RecordJsonStableTextTests
 
     public static TheoryData<string> ReadBackNames => new(samples.Keys.Where(name => !countsWrites.Contains(name)));
 
+    // Enough uses that every type of a sample has gone from its first uses to its compiled methods.
+    private const int Uses = RecordBodyCompiler.CompileAfter + 2;
+
     [Theory]
     [MemberData(nameof(Names))]
-    public void WritesThePinnedText(string name) => Assert.Equal(pinned[name], RecordJson.ToJson(samples[name]()));
+    public void WritesThePinnedText(string name)
+    {
+        for (var i = 0; i < Uses; i++)
+        {
+            Assert.Equal(pinned[name], RecordJson.ToJson(samples[name]()));
+        }
+    }
 
     [Theory]
     [MemberData(nameof(ReadBackNames))]
     public void ThePinnedTextReadBackWritesTheSameBytes(string name)
     {
         var type = samples[name]().GetType();
-        Assert.Equal(pinned[name], RecordJson.ToJson(RecordJson.FromJson(pinned[name], type)));
-        var target = samples[name]();
-        if (!type.IsValueType && target is not System.Collections.IEnumerable)
+        for (var i = 0; i < Uses; i++)
         {
-            RecordJson.Overwrite(pinned[name], target);
-            Assert.Equal(pinned[name], RecordJson.ToJson(target));
+            Assert.Equal(pinned[name], RecordJson.ToJson(RecordJson.FromJson(pinned[name], type)));
+            var target = samples[name]();
+            if (!type.IsValueType && target is not System.Collections.IEnumerable)
+            {
+                RecordJson.Overwrite(pinned[name], target);
+                Assert.Equal(pinned[name], RecordJson.ToJson(target));
+            }
         }
     }
 
     [Fact]
     public void AWriteRunsEachHookOnceOnTheRecordsItWrites()
     {
-        var hooked = new Hooked();
-        RecordJson.ToJson(hooked);
-        Assert.Equal(
-            """{"writes":2,"stamp":"written 2","leaf":{"befores":20},"leaves":[{"befores":20},{"befores":20}],"hookedStruct":{"value":5},"missing":{"befores":10}}""",
-            RecordJson.ToJson(hooked));
+        for (var i = 0; i < Uses; i++)
+        {
+            var hooked = new Hooked();
+            RecordJson.ToJson(hooked);
+            Assert.Equal(
+                """{"writes":2,"stamp":"written 2","leaf":{"befores":20},"leaves":[{"befores":20},{"befores":20}],"hookedStruct":{"value":5},"missing":{"befores":10}}""",
+                RecordJson.ToJson(hooked));
+        }
     }
 }
