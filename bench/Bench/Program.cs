@@ -4,7 +4,8 @@ using BenchmarkDotNet.Running;
 // "crowd" a running, steered crowd of 150 against the same crowd standing, "fight" a castle fight that never ends
 // against the same castle with everyone standing,
 // "backend" the server-function round trips against the service's trivial endpoint, "motion" headless frames with
-// 1,000 tweens and 100 animators against the empty frame, "init" the programme's Init against a bare engine start;
+// 1,000 tweens and 100 animators against the empty frame, "init" the programme's Init against a bare engine start,
+// "records" the record serialiser's cases with it and the source-generated serialiser taking turns in one process;
 // anything else goes to BenchmarkDotNet (every benchmark class of this assembly; pick with --filter, e.g. --filter '*Json*').
 if (args.Length > 0 && args[0] == "promises")
 {
@@ -29,6 +30,10 @@ if (args.Length > 0 && args[0] == "backend")
 if (args.Length > 0 && args[0] == "motion")
 {
     return Bench.MotionFrameBench.Main(args);
+}
+if (args.Length > 0 && args[0] == "records")
+{
+    return Bench.RecordJsonRounds.Main(args);
 }
 if (args.Length > 0 && args[0] == "init")
 {
