@@ -20,6 +20,10 @@ public static class BackendBench
 
     public static int Main(string[] args)
     {
+        if (args.Length > 1 && args[1] == "players")
+        {
+            return BackendPlayersBench.Main(args);
+        }
         var folder = Directory.CreateTempSubdirectory("kw-bench-backend-").FullName;
         using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });
         using var service = BackendService.Start(new BackendOptions
