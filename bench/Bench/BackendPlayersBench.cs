@@ -28,33 +28,143 @@ public static class BackendPlayersBench
         (10, "RollSlotMachine", "{\"bet\":1}"),
     ];
 
-    /// <summary>`backend players [seconds of the mix] [players]`.</summary>
+    /// <summary>
+    /// `backend players [seconds of the mix] [players] [store] [instances]`: the store is "sqlite" (a new file, the
+    /// default), "postgres" (a throwaway durable server from the machine's packages, measured with one instance and then
+    /// two) or a PostgreSQL connection string; each instance is the service run alone, as it ships.
+    /// </summary>
     public static int Main(string[] args)
     {
         var seconds = args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 30;
         var players = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 200;
+        var store = args.Length > 4 ? args[4] : "sqlite";
         var folder = Directory.CreateTempSubdirectory("kw-bench-players-").FullName;
+        Backend.Tests.PostgresServer? server = null;
         try
         {
-            using var service = BackendService.Start(new BackendOptions { DatabasePath = Path.Combine(folder, "backend.db") });
-            var run = new Run(service.BaseUrl, players);
-            run.LogIn();
-            using (var connection = service.Database.Open())
-            using (var command = connection.CreateCommand())
+            if (store == "sqlite")
             {
-                // Enough Tallots that no spend or bet of the run is refused.
-                command.CommandText = "UPDATE wallets SET balance = 1000000000";
-                command.ExecuteNonQuery();
+                return Measure(Path.Combine(folder, "backend.db"), "SQLite", 1, seconds, players).Met ? 0 : 1;
             }
-            return run.Measure(seconds) ? 0 : 1;
+            int[] instances = args.Length > 5 ? [int.Parse(args[5], System.Globalization.CultureInfo.InvariantCulture)] : [1, 2];
+            if (store == "postgres")
+            {
+                server = Backend.Tests.PostgresServer.Start(durable: true);
+                store = server.CreateDatabase();
+            }
+            var results = instances.Select(n => Measure(store, "PostgreSQL", n, seconds, players)).ToList();
+            if (results.Count == 2)
+            {
+                var ratio = results[1].Throughput / results[0].Throughput;
+                Console.WriteLine($"two instances against one: calls/s {ratio:F2} (goal at least 1.30: {(ratio >= 1.3 ? "met" : "not met")})");
+                return results.All(r => r.Met) && ratio >= 1.3 ? 0 : 1;
+            }
+            return results.All(r => r.Met) ? 0 : 1;
         }
         finally
         {
+            server?.Dispose();
             Directory.Delete(folder, recursive: true);
         }
     }
 
-    private sealed class Run(string baseUrl, int players)
+    private static (bool Met, double Throughput) Measure(string database, string storeName, int count, double seconds, int players)
+    {
+        var instances = Enumerable.Range(0, count).Select(_ => Instance.Start(database)).ToList();
+        try
+        {
+            var run = new Run([.. instances.Select(i => i.BaseUrl)], players);
+            run.LogIn();
+            // Enough Tallots that no spend or bet of the run is refused.
+            using (System.Data.Common.DbConnection connection = storeName == "SQLite"
+                ? new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + database + ";Pooling=False")
+                : new Npgsql.NpgsqlConnection(database))
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "UPDATE wallets SET balance = 1000000000";
+                command.ExecuteNonQuery();
+            }
+            Console.WriteLine();
+            Console.WriteLine($"{storeName}, {count} instance{(count == 1 ? "" : "s")} of the service run alone");
+            return run.Measure(seconds);
+        }
+        finally
+        {
+            foreach (var instance in instances)
+            {
+                instance.Dispose();
+            }
+        }
+    }
+
+    // The service as it ships, in a process of its own; players reach it over loopback.
+    private sealed class Instance : IDisposable
+    {
+        private readonly Process process;
+
+        private Instance(Process process, int port)
+        {
+            this.process = process;
+            BaseUrl = "http://127.0.0.1:" + port;
+        }
+
+        public string BaseUrl { get; }
+
+        public static Instance Start(string database)
+        {
+            var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = AppContext.BaseDirectory,
+            };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backend.dll"));
+            start.Environment["KW_BACKEND_PORT"] = port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            start.Environment["KW_BACKEND_DATABASE"] = database;
+            var process = Process.Start(start)!;
+            var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data?.StartsWith("Backend listening on", StringComparison.Ordinal) == true)
+                {
+                    listening.TrySetResult();
+                }
+            };
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (!string.IsNullOrEmpty(e.Data))
+                {
+                    Console.Error.WriteLine("service: " + e.Data);
+                }
+            };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            if (!listening.Task.Wait(TimeSpan.FromSeconds(60)))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new InvalidOperationException("the service did not start");
+            }
+            return new Instance(process, port);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+            process.Dispose();
+        }
+    }
+
+    private sealed class Run(string[] baseUrls, int players)
     {
         private readonly HttpClient http = new(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = int.MaxValue, PooledConnectionLifetime = Timeout.InfiniteTimeSpan });
         private readonly string[] tickets = new string[players];
@@ -63,14 +173,14 @@ public static class BackendPlayersBench
         {
             Parallel.For(0, players, new ParallelOptions { MaxDegreeOfParallelism = 16 }, i =>
             {
-                var answer = Post("LoginWithCustomID", "{\"CustomId\":\"player-" + i + "\",\"CreateAccount\":true}", null).GetAwaiter().GetResult();
+                var answer = Post("LoginWithCustomID", "{\"CustomId\":\"player-" + i + "\",\"CreateAccount\":true}", i).GetAwaiter().GetResult();
                 tickets[i] = (string)JsonNode.Parse(answer.Text)!["data"]!["SessionTicket"]!;
-                // The wallet row is made by the first call that reads it.
-                _ = Post("ExecuteCloudScript", Function("GetWallet", "{}"), tickets[i]).GetAwaiter().GetResult();
+                // Each player looks at the wallet once, as the programme does at its start.
+                _ = Post("ExecuteCloudScript", Function("GetWallet", "{}"), i).GetAwaiter().GetResult();
             });
         }
 
-        public bool Measure(double seconds)
+        public (bool Met, double Throughput) Measure(double seconds)
         {
             var mix = new Side("the mix", players);
             var trivial = new Side("GetTime", players);
@@ -93,7 +203,7 @@ public static class BackendPlayersBench
             Console.WriteLine($"GC during the measured run: gen0 {GC.CollectionCount(0) - gen0}, gen2 {GC.CollectionCount(2) - gen2}, pause {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F0} ms");
             var met = mix.Errors == 0 && mix.Percentile(0.99) <= 3 * trivial.Percentile(0.99) && mix.Throughput >= 10_000;
             Console.WriteLine("goal (no errors, p99 within 3x GetTime's, at least 10,000 calls/s): " + (met ? "met" : "not met"));
-            return met;
+            return (met, mix.Throughput);
         }
 
         private void Load(Side side, TimeSpan length, bool record)
@@ -138,7 +248,7 @@ public static class BackendPlayersBench
                     (operation, body) = ("ExecuteCloudScript", Function(entry.Function, entry.Argument));
                 }
                 var start = Stopwatch.GetTimestamp();
-                var answer = await Post(operation, body, tickets[player]).ConfigureAwait(false);
+                var answer = await Post(operation, body, player).ConfigureAwait(false);
                 var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (record)
                 {
@@ -148,10 +258,14 @@ public static class BackendPlayersBench
             }
         }
 
-        private async Task<(int Status, string Text)> Post(string operation, string body, string? ticket)
+        // Each player stays with one instance, as a load balancer keeping sessions would (any instance would accept the ticket).
+        private async Task<(int Status, string Text)> Post(string operation, string body, int player)
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, baseUrl + "/Client/" + operation) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
-            if (ticket is not null)
+            using var request = new HttpRequestMessage(HttpMethod.Post, baseUrls[player % baseUrls.Length] + "/Client/" + operation)
+            {
+                Content = new StringContent(body, Encoding.UTF8, "application/json"),
+            };
+            if (tickets[player] is { } ticket)
             {
                 request.Headers.TryAddWithoutValidation(Tickets.Header, ticket);
             }

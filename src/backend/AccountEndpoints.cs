@@ -36,6 +36,7 @@ public static class AccountEndpoints
                 throw new BackendException(ErrorCode.AccountNotFound, "User not found");
             }
             playerId = Players.Create(request.Sql, request.Now);
+            request.Functions.SetUpNewPlayer(request.Sql, playerId);
             request.Sql.Execute("INSERT INTO custom_ids(custom_id, player_id) VALUES($c, $p)", ("$c", customId), ("$p", playerId));
             created = true;
         }
@@ -56,6 +57,7 @@ public static class AccountEndpoints
                 throw new BackendException(ErrorCode.AccountNotFound, "User not found");
             }
             playerId = Players.Create(request.Sql, request.Now);
+            request.Functions.SetUpNewPlayer(request.Sql, playerId);
             request.Sql.Execute("UPDATE players SET facebook_id = $f, facebook_name = $n WHERE id = $p",
                 ("$f", user.Id), ("$n", user.FullName), ("$p", playerId));
             created = true;

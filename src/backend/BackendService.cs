@@ -11,7 +11,9 @@ namespace Backend;
 
 /// <summary>
 /// The backend service: one JSON POST endpoint per client operation under "/Client/", on 127.0.0.1 only, over one
-/// SQLite file. Every operation but the logins needs the session ticket of a login in the "X-Authorization" header.
+/// store (a SQLite file, or a PostgreSQL database that several instances share). Every operation but the logins needs
+/// the session ticket of a login in the "X-Authorization" header; the tickets live in the store, so any instance on it
+/// accepts them.
 /// Answers are {"code","status","data"} or {"code","status","error","errorCode","errorMessage"}.
 /// </summary>
 public sealed class BackendService : IAsyncDisposable, IDisposable
@@ -30,16 +32,21 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         this.app = app;
         functions = options.Functions ?? ServerFunctions.Standard();
         logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Backend");
-        Database = OpenDatabase(options, functions, logger);
-        using (var connection = Database.Open())
+        Store = OpenStore(options, functions, logger);
+        try
         {
             foreach (var (key, problem) in functions.TitleDataChecks)
             {
-                if (problem(TitleDataSeed.Read(connection, key)) is { } text)
+                if (Store.Read(sql => problem(TitleDataSeed.Read(sql, key))) is { } text)
                 {
                     throw new InvalidOperationException("The backend cannot serve its title data " + key + ": " + text + ".");
                 }
             }
+        }
+        catch
+        {
+            Store.Dispose();
+            throw;
         }
         foreach (var endpoint in AccountEndpoints.All().Concat(DataEndpoints.All()).Append(CloudScriptEndpoint.Endpoint))
         {
@@ -52,7 +59,11 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
 
     public BackendOptions Options { get; }
 
-    public Database Database { get; }
+    /// <summary>Where the service keeps its data.</summary>
+    public Store Store { get; }
+
+    /// <summary>The SQLite file of a service on the default store, for an operator's (or a test's) own statements.</summary>
+    public SqliteStore Database => Store as SqliteStore ?? throw new InvalidOperationException("The service keeps its data in " + Store.Name + ", not in a SQLite file");
 
     /// <summary>The port the service listens on (the free one chosen when the options asked for 0).</summary>
     public int Port { get; private set; }
@@ -99,25 +110,14 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
     }
 
     /// <summary>Marks an account deleted (an operator's action): its logins are refused from then on.</summary>
-    public void DeleteAccount(string playerId)
+    public void DeleteAccount(string playerId) => Store.Write(sql =>
     {
-        using var connection = Database.Open();
-        using var transaction = connection.BeginTransaction();
-        var sql = new Sql(connection, transaction);
         sql.Execute("UPDATE players SET deleted = 1 WHERE id = $p", ("$p", playerId));
-        sql.Execute("DELETE FROM sessions WHERE player_id = $p", ("$p", playerId));
-        transaction.Commit();
-    }
+        return sql.Execute("DELETE FROM sessions WHERE player_id = $p", ("$p", playerId));
+    });
 
     /// <summary>Deletes the sessions unused for the ticket lifetime (logins do it too); how many.</summary>
-    public int RemoveExpiredSessions()
-    {
-        using var connection = Database.Open();
-        using var transaction = connection.BeginTransaction(deferred: false);
-        var removed = Sessions.RemoveExpired(new Sql(connection, transaction), Options.Clock(), Options.TicketLifetime);
-        transaction.Commit();
-        return removed;
-    }
+    public int RemoveExpiredSessions() => Store.Write(sql => Sessions.RemoveExpired(sql, Options.Clock(), Options.TicketLifetime));
 
     /// <summary>Completes when the service is asked to stop (a stop signal when it runs on its own, or <see cref="StopAsync"/>).</summary>
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
@@ -130,7 +130,7 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         }
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
-        Database.ClosePooledConnections();
+        Store.Dispose();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
@@ -161,45 +161,55 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         return Handle(http, path[prefix.Length..]);
     }
 
-    // Opens (or makes) the file and brings its schema and title data up to date; every way that can fail ends in one
-    // exception that names the file and the reason.
-    private static Database OpenDatabase(BackendOptions options, ServerFunctions functions, ILogger logger)
+    // Opens (or makes) the store and brings its schema and title data up to date; every way that can fail ends in one
+    // exception that names the store and the reason.
+    private static Store OpenStore(BackendOptions options, ServerFunctions functions, ILogger logger)
     {
-        var path = Path.GetFullPath(options.DatabasePath);
+        var name = PostgresStore.Names(options.DatabasePath) ? "the PostgreSQL database" : Path.GetFullPath(options.DatabasePath);
+        Store? store = null;
         try
         {
-            if (Directory.Exists(path))
+            if (Directory.Exists(options.DatabasePath))
             {
-                throw new DatabaseOpenException(path, "it is a folder");
+                throw new DatabaseOpenException(name, "it is a folder");
             }
-            var database = new Database(path);
-            using var connection = database.Open();
-            foreach (var schema in functions.Schemas)
+            store = Store.Open(options.DatabasePath);
+            name = store.Name;
+            store.Migrate(sql =>
             {
-                Database.Execute(connection, null, schema);
-            }
-            TitleDataSeed.Load(connection, options.TitleDataFolder ?? Path.Combine(AppContext.BaseDirectory, "TitleData"), logger);
-            return database;
+                foreach (var schema in functions.Schemas)
+                {
+                    sql.ExecuteSchema(schema);
+                }
+                TitleDataSeed.Load(sql, options.TitleDataFolder ?? Path.Combine(AppContext.BaseDirectory, "TitleData"), logger);
+            });
+            return store;
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException or ArgumentException or TimeoutException)
         {
+            store?.Dispose();
             SqliteConnection.ClearAllPools();
-            throw new DatabaseOpenException(path, SqliteReason(e), e);
+            throw new DatabaseOpenException(name, Reason(e), e);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch
         {
-            throw new DatabaseOpenException(path, e.Message, e);
+            store?.Dispose();
+            throw;
         }
     }
 
     // "SQLite Error 26: 'file is not a database'." reads as "file is not a database (SQLite error 26)".
-    private static string SqliteReason(SqliteException e)
+    private static string Reason(Exception e)
     {
-        var text = e.Message;
+        if (e is not SqliteException sqlite)
+        {
+            return e.Message.ReplaceLineEndings(" ").Trim();
+        }
+        var text = sqlite.Message;
         var open = text.IndexOf('\'');
         var close = text.LastIndexOf('\'');
         var reason = open >= 0 && close > open ? text[(open + 1)..close] : text;
-        return reason + " (SQLite error " + e.SqliteErrorCode + ")";
+        return reason + " (SQLite error " + sqlite.SqliteErrorCode + ")";
     }
 
     private async Task Handle(HttpContext http, string operation)
@@ -243,16 +253,17 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
                 throw RequestBody.Invalid("The body is not JSON");
             }
             var body = new RequestBody(json, Options.MaxNameLength, Options.MaxValueLength);
-            return (200, Ok(Run(endpoint, body, http.Request.Headers[Tickets.Header].ToString())));
+            return (200, Ok(await Run(endpoint, body, http.Request.Headers[Tickets.Header].ToString(), http.RequestAborted).ConfigureAwait(false)));
         }
         catch (BackendException e)
         {
             return Error(e);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (Store.Fault(e) is StoreFault.Unavailable or StoreFault.Conflict)
         {
-            // The store failed (disk, lock time-out, a damaged page): the request is rolled back and the caller may try again.
-            logger.LogError("Database failure {Code} in {Operation}: {Reason}", e.SqliteErrorCode, operation, e.Message);
+            // The store failed (disk, connection, a damaged page, a race lost too often): the request is rolled back and
+            // the caller may try again.
+            logger.LogError("Database failure {Code} in {Operation}: {Reason}", Code(e), operation, e.Message);
             return Error(new BackendException(ErrorCode.ServiceUnavailable, "The service is unavailable"));
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
@@ -267,32 +278,46 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         }
     }
 
-    private JsonNode? Run(Endpoint endpoint, RequestBody body, string ticket)
+    // One transaction, run again as a writer at the first write (see Store.RunAsync). A ticket's last use is written
+    // inside a writer's transaction, or after a read as a write of its own that waits for nobody.
+    private async Task<JsonNode?> Run(Endpoint endpoint, RequestBody body, string ticket, CancellationToken cancel)
     {
-        using var connection = Database.Open();
         var now = Options.Clock();
         var touch = false;
-        JsonNode? result;
-        using (var transaction = connection.BeginTransaction(deferred: !endpoint.Writes))
+        var touched = false;
+        var result = await Store.RunAsync(endpoint.Writes, sql =>
         {
-            var sql = new Sql(connection, transaction);
             string? playerId = null;
             if (endpoint.NeedsTicket)
             {
                 var session = Sessions.Check(sql, ticket, now, Options.TicketLifetime)
                     ?? throw new BackendException(ErrorCode.NotAuthenticated, "not logged in");
                 (playerId, touch) = session;
+                sql.Owner = playerId;
             }
-            result = endpoint.Run(new ClientRequest(body, sql, playerId, now, Options, functions, logger));
-            transaction.Commit();
-        }
-        if (touch)
+            var answer = endpoint.Run(new ClientRequest(body, sql, playerId, now, Options, functions, logger));
+            touched = false;
+            if (touch && sql.Writes)
+            {
+                Sessions.Touch(sql, ticket, now);
+                touched = true;
+            }
+            return answer;
+        }, cancel).ConfigureAwait(false);
+        if (touch && !touched)
         {
-            // Apart from the request: a read stays a read, and a lost touch only costs the ticket a minute of its life.
-            Sessions.Touch(connection, ticket, now);
+            // A lost touch only costs the ticket a minute of its life.
+            await Store.TryWriteAsync(sql => Sessions.Touch(sql, ticket, now)).ConfigureAwait(false);
         }
         return result;
     }
+
+    private static string Code(Exception e) => e switch
+    {
+        SqliteException sqlite => sqlite.SqliteErrorCode.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Npgsql.PostgresException postgres => postgres.SqlState,
+        _ => e.GetType().Name,
+    };
 
     // The body's bytes, checked to be UTF-8 text.
     private async Task<ArraySegment<byte>> ReadBody(HttpContext http)

@@ -6,11 +6,13 @@ namespace Backend;
 /// Runs a server function by name in the request's one transaction. Unknown names, refused arguments and failing
 /// functions are answered as errors inside the result ("CloudScriptNotFound", "InvalidArguments",
 /// "JavascriptException"), and then nothing the function wrote is kept. A failure of the database itself is no fault
-/// of the function: it fails the whole request as the service's error.
+/// of the function: it fails the whole request as the service's error; and a function's first write in the read
+/// transaction runs the request again as a writer.
 /// </summary>
 public static class CloudScriptEndpoint
 {
-    public static Endpoint Endpoint => new("ExecuteCloudScript", true, true, Execute);
+    // Starts as a read: a function that writes runs again as a writer at its first write.
+    public static Endpoint Endpoint => new("ExecuteCloudScript", true, false, Execute);
 
     private static JsonNode Execute(ClientRequest request)
     {
@@ -28,7 +30,7 @@ public static class CloudScriptEndpoint
             answer["Error"] = Error("CloudScriptNotFound", "No function named " + name + " was found to execute");
             return answer;
         }
-        request.Sql.Execute("SAVEPOINT function_call");
+        request.Sql.Savepoint("function_call");
         try
         {
             var result = function(new ServerCall(request.Player, argument, request.Sql, request.Now, request.Options));
@@ -41,14 +43,14 @@ public static class CloudScriptEndpoint
                 request.Sql.Execute("INSERT INTO player_events(player_id, name, body, at) VALUES($p, $n, $b, $t)",
                     ("$p", request.Player), ("$n", name), ("$b", argument?.ToJsonString() ?? "null"), ("$t", request.Now));
             }
-            request.Sql.Execute("RELEASE function_call");
+            request.Sql.Release("function_call");
         }
         catch (ServerArgumentException e)
         {
             Undo(request);
             answer["Error"] = Error("InvalidArguments", e.Message);
         }
-        catch (Exception e) when (e is not Microsoft.Data.Sqlite.SqliteException failure || !Database.IsStoreFailure(failure))
+        catch (Exception e) when (request.Sql.Store.Fault(e) == StoreFault.None)
         {
             // A fault in the function: the caller learns that it failed, the log learns why.
             Undo(request);
@@ -63,8 +65,8 @@ public static class CloudScriptEndpoint
 
     private static void Undo(ClientRequest request)
     {
-        request.Sql.Execute("ROLLBACK TO function_call");
-        request.Sql.Execute("RELEASE function_call");
+        request.Sql.RollbackTo("function_call");
+        request.Sql.Release("function_call");
     }
 
     private static JsonObject Error(string error, string message) => new() { ["Error"] = error, ["Message"] = message };

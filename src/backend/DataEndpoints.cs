@@ -224,14 +224,18 @@ public static class DataEndpoints
     // Higher values first; an equal value reached earlier ranks first.
     private static long Rank(Sql sql, string name, string playerId)
     {
-        using var command = sql.Command("SELECT value, updated FROM statistics WHERE name = $n AND player_id = $p", ("$n", name), ("$p", playerId));
-        using var reader = command.ExecuteReader();
-        if (!reader.Read())
+        long value, updated;
+        // One open reader per connection: PostgreSQL runs one command at a time.
+        using (var command = sql.Command("SELECT value, updated FROM statistics WHERE name = $n AND player_id = $p", ("$n", name), ("$p", playerId)))
+        using (var reader = command.ExecuteReader())
         {
-            return -1;
+            if (!reader.Read())
+            {
+                return -1;
+            }
+            value = reader.GetInt64(0);
+            updated = reader.GetInt64(1);
         }
-        var value = reader.GetInt64(0);
-        var updated = reader.GetInt64(1);
         var ahead = sql.Scalar(
             "SELECT COUNT(*) FROM statistics WHERE name = $n AND (value > $v OR (value = $v AND (updated < $u OR (updated = $u AND player_id < $p))))",
             ("$n", name), ("$v", value), ("$u", updated), ("$p", playerId));
@@ -241,10 +245,15 @@ public static class DataEndpoints
     private static JsonArray Rows(Sql sql, string name, long start, int count, string? onlyPlayer)
     {
         var rows = new JsonArray();
-        using var command = sql.Command(
-            "SELECT s.player_id, p.display_name, p.avatar_url, s.value FROM statistics s JOIN players p ON p.id = s.player_id "
-            + "WHERE s.name = $n AND ($only IS NULL OR s.player_id = $only) ORDER BY s.value DESC, s.updated, s.player_id LIMIT $c OFFSET $s",
-            ("$n", name), ("$only", onlyPlayer), ("$c", count), ("$s", onlyPlayer is null ? start : 0));
+        using var command = onlyPlayer is null
+            ? sql.Command(
+                "SELECT s.player_id, p.display_name, p.avatar_url, s.value FROM statistics s JOIN players p ON p.id = s.player_id "
+                + "WHERE s.name = $n ORDER BY s.value DESC, s.updated, s.player_id LIMIT $c OFFSET $s",
+                ("$n", name), ("$c", count), ("$s", start))
+            : sql.Command(
+                "SELECT s.player_id, p.display_name, p.avatar_url, s.value FROM statistics s JOIN players p ON p.id = s.player_id "
+                + "WHERE s.name = $n AND s.player_id = $only LIMIT $c",
+                ("$n", name), ("$only", onlyPlayer), ("$c", count));
         using var reader = command.ExecuteReader();
         var position = start;
         while (reader.Read())

@@ -42,7 +42,7 @@ public static class Program
             return 3;
         }
         await using var running = service;
-        Console.WriteLine("Backend listening on " + service.BaseUrl + ", database " + service.Database.Path);
+        Console.WriteLine("Backend listening on " + service.BaseUrl + ", database " + service.Store.Name);
         // SIGTERM and SIGINT (Ctrl+C) stop the service; the database is closed on the way out.
         await service.WaitForShutdownAsync().ConfigureAwait(false);
         return 0;

@@ -11,6 +11,7 @@ public sealed class ServerFunctions
     private readonly Dictionary<string, ServerFunction> functions = new(StringComparer.Ordinal);
     private readonly List<string> schemas = [];
     private readonly List<(string Key, Func<JsonNode?, string?> Problem)> titleDataChecks = [];
+    private readonly List<Action<Sql, string>> newPlayer = [];
 
     public IReadOnlyList<string> Schemas => schemas;
 
@@ -30,6 +31,26 @@ public sealed class ServerFunctions
             schemas.Add(schema);
         }
         return this;
+    }
+
+    /// <summary>Adds what a new account gets in the functions' tables (its rows), in the transaction that makes the account.</summary>
+    public ServerFunctions OnNewPlayer(Action<Sql, string> setUp)
+    {
+        ArgumentNullException.ThrowIfNull(setUp);
+        if (!newPlayer.Contains(setUp))
+        {
+            newPlayer.Add(setUp);
+        }
+        return this;
+    }
+
+    /// <summary>Gives the new account <paramref name="playerId"/> what the functions set up for one.</summary>
+    public void SetUpNewPlayer(Sql sql, string playerId)
+    {
+        foreach (var setUp in newPlayer)
+        {
+            setUp(sql, playerId);
+        }
     }
 
     /// <summary>

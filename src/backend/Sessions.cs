@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Backend;
 
 /// <summary>
@@ -41,15 +39,9 @@ public static class Sessions
         return (reader.GetString(0), idle >= TouchInterval(lifetime));
     }
 
-    /// <summary>Writes the ticket's last use (never backwards), outside the request's own transaction.</summary>
-    public static void Touch(SqliteConnection connection, string ticket, long now)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "UPDATE sessions SET last_used = $t WHERE ticket_hash = $h AND last_used < $t";
-        command.Parameters.AddWithValue("$t", now);
-        command.Parameters.AddWithValue("$h", Tickets.Hash(ticket));
-        command.ExecuteNonQuery();
-    }
+    /// <summary>Writes the ticket's last use (never backwards).</summary>
+    public static void Touch(Sql sql, string ticket, long now) =>
+        sql.Execute("UPDATE sessions SET last_used = $t WHERE ticket_hash = $h AND last_used < $t", ("$t", now), ("$h", Tickets.Hash(ticket)));
 
     /// <summary>Deletes the sessions unused for the lifetime; how many.</summary>
     public static int RemoveExpired(Sql sql, long now, TimeSpan lifetime) =>

@@ -1,23 +1,64 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Backend;
 
-/// <summary>Parameterised statements on a request's connection and transaction; values are never spliced into SQL text.</summary>
-public sealed class Sql(SqliteConnection connection, SqliteTransaction transaction)
+/// <summary>
+/// Parameterised statements on a request's connection and transaction; values are never spliced into SQL text. The
+/// statements are written once, in SQLite's words with "$name" parameters; the store speaks them in its dialect. In a
+/// read transaction, the first statement that is not a SELECT stops the request so that it runs again as a writer.
+/// </summary>
+public sealed class Sql
 {
-    public SqliteConnection Connection { get; } = connection;
+    private readonly DbConnection connection;
+    private readonly DbTransaction transaction;
+    private bool writes;
+    private IDisposable? upgrade;
 
-    public SqliteTransaction Transaction { get; } = transaction;
+    internal Sql(Store store, DbConnection connection, DbTransaction transaction, bool writes, long epoch)
+    {
+        Store = store;
+        this.connection = connection;
+        this.transaction = transaction;
+        this.writes = writes;
+        Epoch = epoch;
+    }
+
+    public Store Store { get; }
+
+    /// <summary>Whether this is a writer's transaction (a read one stops at its first write).</summary>
+    public bool Writes => writes;
+
+    /// <summary>The store's count of committed writes as this transaction began.</summary>
+    internal long Epoch { get; }
+
+    /// <summary>Whether this read transaction became a writer in place.</summary>
+    internal bool Upgraded => upgrade is not null;
+
+    /// <summary>Whose request this is (the player of its ticket), once known: writers for one player wait for each other.</summary>
+    public string? Owner { get; set; }
 
     /// <summary>A command with the parameters given as name/value pairs ("$name", value).</summary>
-    public SqliteCommand Command(string text, params (string Name, object? Value)[] parameters)
+    public DbCommand Command(string text, params (string Name, object? Value)[] parameters)
     {
-        var command = Connection.CreateCommand();
-        command.Transaction = Transaction;
-        command.CommandText = text;
+        var (statement, reads) = Store.Statement(text);
+        if (!reads && !writes)
+        {
+            Upgrade();
+        }
+        var command = connection.CreateCommand();
+        if (Upgraded)
+        {
+            // Another process may hold the file: an upgraded transaction does not wait long before it runs again as a writer.
+            command.CommandTimeout = 1;
+        }
+        command.Transaction = transaction;
+        command.CommandText = statement;
         foreach (var (name, value) in parameters)
         {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = Store.ParameterName(name);
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
         }
         return command;
     }
@@ -34,4 +75,37 @@ public sealed class Sql(SqliteConnection connection, SqliteTransaction transacti
         var value = command.ExecuteScalar();
         return value is DBNull ? null : value;
     }
+
+    /// <summary>Runs schema statements (several at once, without parameters) in the store's dialect.</summary>
+    public void ExecuteSchema(string ddl)
+    {
+        if (!writes)
+        {
+            Upgrade();
+        }
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = Store.Ddl(ddl);
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Ends the turn of a transaction upgraded in place (once it has committed or rolled back).</summary>
+    internal void EndUpgrade()
+    {
+        upgrade?.Dispose();
+        upgrade = null;
+    }
+
+    private void Upgrade()
+    {
+        upgrade = Store.TryUpgrade(this) ?? throw new WriteNeededException();
+        writes = true;
+    }
+
+    /// <summary>Marks a point to which <see cref="RollbackTo"/> undoes the writes after it.</summary>
+    public void Savepoint(string name) => transaction.Save(name);
+
+    public void RollbackTo(string name) => transaction.Rollback(name);
+
+    public void Release(string name) => transaction.Release(name);
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 
 namespace Backend;
 
@@ -7,12 +6,9 @@ namespace Backend;
 public static class TitleDataSeed
 {
     /// <summary>The stored entry of the key as JSON; null when it is missing or not JSON.</summary>
-    public static System.Text.Json.Nodes.JsonNode? Read(SqliteConnection connection, string key)
+    public static System.Text.Json.Nodes.JsonNode? Read(Sql sql, string key)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT value FROM title_data WHERE key = $k";
-        command.Parameters.AddWithValue("$k", key);
-        if (command.ExecuteScalar() is not string text)
+        if (sql.Scalar("SELECT value FROM title_data WHERE key = $k", ("$k", key)) is not string text)
         {
             return null;
         }
@@ -26,14 +22,12 @@ public static class TitleDataSeed
         }
     }
 
-    public static void Load(SqliteConnection connection, string folder, ILogger logger)
+    public static void Load(Sql sql, string folder, ILogger logger)
     {
         if (!Directory.Exists(folder))
         {
             return;
         }
-        using var transaction = connection.BeginTransaction();
-        var sql = new Sql(connection, transaction);
         foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
             var text = File.ReadAllText(file);
@@ -50,6 +44,5 @@ public static class TitleDataSeed
             sql.Execute("INSERT INTO title_data(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value",
                 ("$k", Path.GetFileNameWithoutExtension(file)), ("$v", text));
         }
-        transaction.Commit();
     }
 }

@@ -52,7 +52,7 @@ public sealed class CrashTests : IDisposable
             release.Set();
             Assert.Equal(200, call.Result.Status);
 
-            var after = new Database(Path.Combine(crashed, Path.GetFileName(rig.Service.Database.Path)));
+            var after = new SqliteStore(Path.Combine(crashed, Path.GetFileName(rig.Service.Database.Path)));
             using var connection = after.Open();
             using var ledger = connection.CreateCommand();
             ledger.CommandText = "SELECT COUNT(*) FROM ledger";

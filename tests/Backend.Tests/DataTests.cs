@@ -2,13 +2,13 @@ using System.Text.Json.Nodes;
 
 namespace Backend.Tests;
 
-public sealed class DataTests : IDisposable
+public abstract class DataTests(StoreKind store) : IDisposable
 {
-    private readonly ServiceRig rig = new();
+    private readonly ServiceRig rig = new(store: store);
 
     public void Dispose() => rig.Dispose();
 
-    [Fact]
+    [StoreFact]
     public void UserDataIsWrittenReadFilteredAndRemovedByKey()
     {
         var (ticket, _, _) = rig.Login();
@@ -24,7 +24,7 @@ public sealed class DataTests : IDisposable
         Assert.Equal(["save_data"], left.Select(p => p.Key));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("{\"Data\":{\"ok\":\"v\",\"bad\":7}}")]
     [InlineData("{\"Data\":{\"ok\":\"v\",\"a-key-far-too-long-for-the-limit-a-key-far-too-long-for-the-limit-a-key\":\"v\"}}")]
     [InlineData("{\"Data\":{\"ok\":\"v\"},\"Permission\":\"Everyone\"}")]
@@ -41,7 +41,7 @@ public sealed class DataTests : IDisposable
         Assert.Empty(rig.Data("GetUserData", new JsonObject(), ticket)["Data"]!.AsObject());
     }
 
-    [Fact]
+    [StoreFact]
     public void AValueOverTheLengthLimitIsRefused()
     {
         var (ticket, _, _) = rig.Login();
@@ -51,7 +51,7 @@ public sealed class DataTests : IDisposable
         Assert.Equal(400, status);
     }
 
-    [Fact]
+    [StoreFact]
     public void AnotherPlayersPrivateEntriesStayHidden()
     {
         var (owner, ownerId, _) = rig.Login("owner");
@@ -64,7 +64,7 @@ public sealed class DataTests : IDisposable
         Assert.Equal(["shown"], seen.Select(p => p.Key));
     }
 
-    [Fact]
+    [StoreFact]
     public void TitleDataComesFromTheSeedFilesAndSkipsBrokenOnes()
     {
         rig.Dispose();
@@ -72,7 +72,7 @@ public sealed class DataTests : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, "TitleData"));
         File.WriteAllText(Path.Combine(folder, "TitleData", "LotteryConfig.json"), "{\"lotteries\":[]}");
         File.WriteAllText(Path.Combine(folder, "TitleData", "Broken.json"), "{not json");
-        using var seeded = new ServiceRig(folder: folder);
+        using var seeded = new ServiceRig(folder: folder, store: store);
         var (ticket, _, _) = seeded.Login();
 
         var all = seeded.Data("GetTitleData", new JsonObject(), ticket)["Data"]!.AsObject();
@@ -83,7 +83,7 @@ public sealed class DataTests : IDisposable
         Assert.Empty(none);
     }
 
-    [Fact]
+    [StoreFact]
     public void LeaderboardsRankByValueThenByWhoGotThereFirst()
     {
         var tickets = new List<string>();
@@ -109,7 +109,7 @@ public sealed class DataTests : IDisposable
         Assert.Empty(noScore);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("{\"Statistics\":[]}")]
     [InlineData("{\"Statistics\":[{\"StatisticName\":\"s\",\"Value\":\"high\"}]}")]
     [InlineData("{\"Statistics\":[{\"Value\":1}]}")]
@@ -126,7 +126,7 @@ public sealed class DataTests : IDisposable
         Assert.Empty(rig.Data("GetPlayerStatistics", new JsonObject(), ticket)["Statistics"]!.AsArray());
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData(0)]
     [InlineData(3123)]
     [InlineData(DataEndpoints.MaxStatisticValue)]
@@ -142,3 +142,7 @@ public sealed class DataTests : IDisposable
     private static JsonObject Stat(string name, int value) =>
         new() { ["Statistics"] = new JsonArray(new JsonObject { ["StatisticName"] = name, ["Value"] = value }) };
 }
+
+public sealed class DataTestsOnSqlite() : DataTests(StoreKind.Sqlite);
+
+public sealed class DataTestsOnPostgres() : DataTests(StoreKind.Postgres), IOnPostgres;

@@ -2,9 +2,9 @@ using System.Text.Json.Nodes;
 
 namespace Backend.Tests;
 
-public sealed class RefusalTests : IDisposable
+public abstract class RefusalTests(StoreKind store) : IDisposable
 {
-    private readonly ServiceRig rig = new();
+    private readonly ServiceRig rig = new(store: store);
 
     public void Dispose() => rig.Dispose();
 
@@ -16,7 +16,7 @@ public sealed class RefusalTests : IDisposable
         "GetFriendLeaderboard", "ExecuteCloudScript",
     ];
 
-    [Theory]
+    [StoreTheory]
     [MemberData(nameof(TicketedOperations))]
     public void EveryOperationButTheLoginsRefusesAMissingOrUnknownTicket(string operation)
     {
@@ -31,7 +31,7 @@ public sealed class RefusalTests : IDisposable
         Assert.Equal("not logged in", (string)answer["errorMessage"]!);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("POST", "/Client/LoginWithCustomID/extra", 404)]
     [InlineData("POST", "/Client/", 404)]
     [InlineData("POST", "/Other/LoginWithCustomID", 404)]
@@ -48,13 +48,10 @@ public sealed class RefusalTests : IDisposable
         using var response = http.Send(request);
 
         Assert.Equal(status, (int)response.StatusCode);
-        using var connection = rig.Service.Database.Open();
-        using var players = connection.CreateCommand();
-        players.CommandText = "SELECT COUNT(*) FROM players";
-        Assert.Equal(0L, (long)players.ExecuteScalar()!);
+        Assert.Equal(0L, rig.Scalar("SELECT COUNT(*) FROM players"));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("not json", 400, "InvalidParams")]
     [InlineData("[1,2]", 400, "InvalidParams")]
     [InlineData("\"text\"", 400, "InvalidParams")]
@@ -72,7 +69,7 @@ public sealed class RefusalTests : IDisposable
         Assert.Empty(rig.Data("GetUserData", new JsonObject(), ticket)["Data"]!.AsObject());
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("{\"Data\":{\"k\":\"v\"},\"Data\":{\"k\":\"w\"}}")]
     [InlineData("{\"Data\":{\"k\":\"v\",\"k\":\"w\"}}")]
     public void ARepeatedKeyIsRefusedAsNoJsonWithOneLogLine(string body)
@@ -90,10 +87,10 @@ public sealed class RefusalTests : IDisposable
         Assert.DoesNotContain('\n', line.Text);
     }
 
-    [Fact]
+    [StoreFact]
     public void ABodyThatArrivesTooSlowlyIsATimeOutNotTooLarge()
     {
-        using var slow = new ServiceRig(o => o with { BodyGracePeriod = TimeSpan.FromSeconds(1.5) });
+        using var slow = new ServiceRig(o => o with { BodyGracePeriod = TimeSpan.FromSeconds(1.5) }, store: store);
         var (ticket, _, _) = slow.Login();
         using var client = new System.Net.Sockets.TcpClient("127.0.0.1", slow.Service.Port);
         using var stream = client.GetStream();
@@ -112,7 +109,7 @@ public sealed class RefusalTests : IDisposable
         Assert.Equal("The request body arrived too slowly", (string)answer["errorMessage"]!);
     }
 
-    [Fact]
+    [StoreFact]
     public void ABodyOverTheLimitIsRefusedAsTooLarge()
     {
         var (ticket, _, _) = rig.Login();
@@ -125,7 +122,7 @@ public sealed class RefusalTests : IDisposable
         Assert.Empty(rig.Data("GetUserData", new JsonObject(), ticket)["Data"]!.AsObject());
     }
 
-    [Fact]
+    [StoreFact]
     public void AnUnknownOperationIsRefused()
     {
         var (status, answer) = rig.Post("DropTables", "{}");
@@ -134,7 +131,7 @@ public sealed class RefusalTests : IDisposable
         Assert.Equal("InvalidParams", ServiceRig.ErrorOf(answer));
     }
 
-    [Fact]
+    [StoreFact]
     public void NamesAreTreatedAsDataNeverAsSql()
     {
         var (ticket, _, _) = rig.Login("x'); DROP TABLE players; --");
@@ -146,3 +143,7 @@ public sealed class RefusalTests : IDisposable
         Assert.Equal(200, rig.Post("GetAccountInfo", "{}", ticket).Status);
     }
 }
+
+public sealed class RefusalTestsOnSqlite() : RefusalTests(StoreKind.Sqlite);
+
+public sealed class RefusalTestsOnPostgres() : RefusalTests(StoreKind.Postgres), IOnPostgres;

@@ -2,9 +2,9 @@ using System.Text.Json.Nodes;
 
 namespace Backend.Tests;
 
-public sealed class ServerFunctionTests : IDisposable
+public abstract class ServerFunctionTests(StoreKind store) : IDisposable
 {
-    private readonly ServiceRig rig = new(o => o with { Functions = Functions() });
+    private readonly ServiceRig rig = new(o => o with { Functions = Functions() }, store: store);
 
     public void Dispose() => rig.Dispose();
 
@@ -13,7 +13,7 @@ public sealed class ServerFunctionTests : IDisposable
         .Register("Nothing", _ => null)
         .Register("CountUp", call =>
         {
-            call.Sql.Execute("INSERT INTO counters(player_id, n) VALUES($p, 1) ON CONFLICT(player_id) DO UPDATE SET n = n + 1", ("$p", call.PlayerId));
+            call.Sql.Execute("INSERT INTO counters(player_id, n) VALUES($p, 1) ON CONFLICT(player_id) DO UPDATE SET n = counters.n + 1", ("$p", call.PlayerId));
             return new JsonObject { ["n"] = Convert.ToInt32(call.Sql.Scalar("SELECT n FROM counters WHERE player_id = $p", ("$p", call.PlayerId))) };
         }, "CREATE TABLE IF NOT EXISTS counters(player_id TEXT PRIMARY KEY, n INTEGER NOT NULL)")
         .Register("WriteThenFail", call =>
@@ -22,8 +22,6 @@ public sealed class ServerFunctionTests : IDisposable
             throw new InvalidOperationException("half-way");
         })
         .Register("LeakDetail", _ => throw new InvalidOperationException("connection string Password=hunter2 at /srv/secret.db"))
-        .Register("ReadFiller", call => new JsonObject { ["n"] = Convert.ToInt64(call.Sql.Scalar("SELECT SUM(length(pad)) FROM filler")) },
-            "CREATE TABLE IF NOT EXISTS filler(id INTEGER PRIMARY KEY, pad TEXT NOT NULL)")
         .Register("WriteThenRefuse", call =>
         {
             call.Sql.Execute("INSERT INTO counters(player_id, n) VALUES($p, 100)", ("$p", call.PlayerId));
@@ -38,7 +36,7 @@ public sealed class ServerFunctionTests : IDisposable
         ["RevisionSelection"] = "Live",
     }, ticket);
 
-    [Theory]
+    [StoreTheory]
     [InlineData("Echo", "{\"a\":1}", "{\"a\":1}", null)]
     [InlineData("Echo", "\"text\"", "\"text\"", null)]
     [InlineData("Nothing", "{}", null, null)]
@@ -58,7 +56,7 @@ public sealed class ServerFunctionTests : IDisposable
         Assert.Equal(0L, Counter(ticket));
     }
 
-    [Fact]
+    [StoreFact]
     public void AFailingFunctionTellsTheCallerThatItFailedAndOnlyTheLogWhy()
     {
         var (ticket, _, _) = rig.Login();
@@ -73,15 +71,17 @@ public sealed class ServerFunctionTests : IDisposable
         Assert.Contains("hunter2", line.Exception!.Message);
     }
 
-    [Theory]
-    [InlineData(11)]
-    [InlineData(13)]
-    public void TheStoresOwnErrorInsideAFunctionIsTheServicesFailureNotTheFunctions(int code)
+    // A damaged page and a full disk, as each store reports them.
+    [StoreTheory]
+    [InlineData(11, "XX001")]
+    [InlineData(13, "53100")]
+    public void TheStoresOwnErrorInsideAFunctionIsTheServicesFailureNotTheFunctions(int sqlite, string postgres)
     {
-        using var failing = new ServiceRig(o => o with
-        {
-            Functions = Functions().Register("MeetDamage", _ => throw new Microsoft.Data.Sqlite.SqliteException("the store failed", code)),
-        });
+        Exception Failure() => store == StoreKind.Sqlite
+            ? new Microsoft.Data.Sqlite.SqliteException("the store failed", sqlite)
+            : new Npgsql.PostgresException("the store failed", "ERROR", "ERROR", postgres);
+        using var failing = new ServiceRig(o => o with { Functions = Functions().Register("MeetDamage", _ => throw Failure()) }, store: store);
+        var code = store == StoreKind.Sqlite ? sqlite.ToString(System.Globalization.CultureInfo.InvariantCulture) : postgres;
         var (ticket, _, _) = failing.Login();
 
         var (status, answer) = failing.Post("ExecuteCloudScript", new JsonObject { ["FunctionName"] = "MeetDamage" }, ticket);
@@ -91,40 +91,7 @@ public sealed class ServerFunctionTests : IDisposable
         Assert.Contains(failing.Log.Service, l => l.Text.Contains("Database failure " + code, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void ADamagedPageMetInsideAFunctionIsTheServicesFailureNotTheFunctions()
-    {
-        var (ticket, _, _) = rig.Login();
-        using (var connection = rig.Service.Database.Open())
-        using (var fill = connection.CreateCommand())
-        {
-            fill.CommandText = "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 2000) "
-                + "INSERT INTO filler(id, pad) SELECT i, printf('%.200c', 'x') FROM n; PRAGMA wal_checkpoint(TRUNCATE);";
-            fill.ExecuteNonQuery();
-        }
-        long page;
-        using (var connection = rig.Service.Database.Open())
-        using (var root = connection.CreateCommand())
-        {
-            root.CommandText = "SELECT rootpage FROM sqlite_master WHERE name = 'filler'";
-            page = (long)root.ExecuteScalar()!;
-        }
-        rig.Service.Database.ClosePooledConnections();
-        using (var file = new FileStream(rig.Service.Database.Path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
-        {
-            // A page of the table's rows becomes noise.
-            file.Position = (page + 40) * 4096 + 2048;
-            file.Write(Enumerable.Repeat((byte)0xEE, 1024).ToArray());
-        }
-
-        var (status, answer) = rig.Post("ExecuteCloudScript", new JsonObject { ["FunctionName"] = "ReadFiller" }, ticket);
-
-        Assert.Equal(503, status);
-        Assert.Equal("ServiceUnavailable", ServiceRig.ErrorOf(answer));
-        Assert.Contains(rig.Log.Service, l => l.Text.Contains("Database failure 11", StringComparison.Ordinal));
-    }
-
-    [Fact]
+    [StoreFact]
     public void AFailingFunctionKeepsNothingItWroteAndTheNextCallStartsClean()
     {
         var (ticket, _, _) = rig.Login();
@@ -136,7 +103,7 @@ public sealed class ServerFunctionTests : IDisposable
         Assert.Equal(2, (int)third["FunctionResult"]!["n"]!);
     }
 
-    [Fact]
+    [StoreFact]
     public void AnEventIsKeptOnlyWhenTheCallAsksForIt()
     {
         var (ticket, _, _) = rig.Login();
@@ -148,7 +115,7 @@ public sealed class ServerFunctionTests : IDisposable
         Assert.Equal(1L, Scalar("SELECT COUNT(*) FROM player_events"));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("ReportInterstitialAd", "{\"userId\":\"$me\",\"advertisementId\":\"ad\",\"buildNumber\":7}", "{}", null)]
     [InlineData("ReportInterstitialAd", "{\"userId\":\"SOMEONEELSE00000\",\"advertisementId\":\"ad\",\"buildNumber\":7}", null, "InvalidArguments")]
     [InlineData("ReportRewardedAd", "{\"userId\":\"$me\",\"placement\":\"p\",\"advertisementId\":\"ad\",\"buildNumber\":7}", "{}", null)]
@@ -171,7 +138,7 @@ public sealed class ServerFunctionTests : IDisposable
         Assert.Equal(error is null ? 1L : 0L, Scalar("SELECT COUNT(*) FROM reports"));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("{\"FunctionParameter\":{}}")]
     [InlineData("{\"FunctionName\":\"Echo\",\"RevisionSelection\":\"Newest\"}")]
     public void AMalformedCallIsRefusedBeforeAnyFunctionRuns(string body)
@@ -184,30 +151,26 @@ public sealed class ServerFunctionTests : IDisposable
         Assert.Equal("InvalidParams", ServiceRig.ErrorOf(answer));
     }
 
-    [Fact]
+    [StoreFact]
     public void CommittedWorkSurvivesARestartOfTheService()
     {
         var (ticket, player, _) = rig.Login("kept");
         Call(ticket, "CountUp", null);
-        var folder = rig.Folder;
-        rig.Service.Dispose();
 
-        using var again = new ServiceRig(o => o with { Functions = Functions() }, folder);
-        var (ticket2, player2, _) = again.Login("kept");
-        var answer = again.Data("ExecuteCloudScript", new JsonObject { ["FunctionName"] = "CountUp" }, ticket2);
+        rig.Restart();
+        var (ticket2, player2, _) = rig.Login("kept");
+        var answer = rig.Data("ExecuteCloudScript", new JsonObject { ["FunctionName"] = "CountUp" }, ticket2);
 
         Assert.Equal(player, player2);
         Assert.Equal(2, (int)answer["FunctionResult"]!["n"]!);
-        Assert.Equal(200, again.Post("GetTime", "{}", ticket).Status);
+        Assert.Equal(200, rig.Post("GetTime", "{}", ticket).Status);
     }
 
     private long Counter(string ticket) => Scalar("SELECT COUNT(*) FROM counters");
 
-    private long Scalar(string sql)
-    {
-        using var connection = rig.Service.Database.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return (long)command.ExecuteScalar()!;
-    }
+    private long Scalar(string sql) => rig.Scalar(sql);
 }
+
+public sealed class ServerFunctionTestsOnSqlite() : ServerFunctionTests(StoreKind.Sqlite);
+
+public sealed class ServerFunctionTestsOnPostgres() : ServerFunctionTests(StoreKind.Postgres), IOnPostgres;

@@ -75,6 +75,7 @@ public sealed class StandaloneTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedDatabases))]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void ADatabaseTheServiceCannotUseEndsItWithOneLineNamingTheFileAndTheReason(string damage)
     {
         var database = Path.Combine(folder, damage + ".db");

@@ -81,7 +81,7 @@ public static class InstantLotteryFunctions
             INSERT INTO instant_lotteries(player_id, lottery_id, attempts_made, attempts_period, unlock_timestamp, enrollments)
             VALUES($p, $l, $a, $d, $u, 1)
             ON CONFLICT(player_id, lottery_id) DO UPDATE SET attempts_made = excluded.attempts_made,
-                attempts_period = excluded.attempts_period, unlock_timestamp = excluded.unlock_timestamp, enrollments = enrollments + 1
+                attempts_period = excluded.attempts_period, unlock_timestamp = excluded.unlock_timestamp, enrollments = instant_lotteries.enrollments + 1
             """, ("$p", call.PlayerId), ("$l", id), ("$a", row.AttemptsMade + 1), ("$d", Period(call)), ("$u", call.Now + cooldown));
         WalletFunctions.Add(call, reward);
         // Lotteries unlocked by enrolling have moved on too.

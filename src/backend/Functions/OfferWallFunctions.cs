@@ -185,7 +185,7 @@ public static class OfferWallFunctions
     }
 
     private static void Ensure(ServerCall call, JsonObject config) =>
-        call.Sql.Execute("INSERT OR IGNORE INTO offers(player_id, title_id, offer_id) VALUES($p, $ti, $o)",
+        call.Sql.Execute("INSERT INTO offers(player_id, title_id, offer_id) VALUES($p, $ti, $o) ON CONFLICT(player_id, title_id, offer_id) DO NOTHING",
             ("$p", call.PlayerId), ("$ti", Text(config, "titleId")), ("$o", Text(config, "id")));
 
     private static JsonObject Refused(string error, ServerCall? withWallet = null)

@@ -20,16 +20,20 @@ public static class WalletFunctions
 
     public static ServerFunctions Register(ServerFunctions functions) => functions
         .Register("GetWallet", GetWallet, Schema)
-        .Register("SpendTallots", SpendTallots, Schema);
+        .Register("SpendTallots", SpendTallots, Schema)
+        .OnNewPlayer(NewWallet);
 
-    /// <summary>The wallet as the answers carry it: {"rubyCredits": balance, "country": code}.</summary>
+    /// <summary>
+    /// The wallet as the answers carry it: {"rubyCredits": balance, "country": code}. It writes nothing: a player without
+    /// a wallet row yet has the empty wallet, whose row the first change makes.
+    /// </summary>
     public static JsonObject Read(ServerCall call)
     {
-        Ensure(call);
         using var command = call.Sql.Command("SELECT balance, country FROM wallets WHERE player_id = $p", ("$p", call.PlayerId));
         using var reader = command.ExecuteReader();
-        reader.Read();
-        return new JsonObject { ["rubyCredits"] = reader.GetInt32(0), ["country"] = reader.GetString(1) };
+        return reader.Read()
+            ? new JsonObject { ["rubyCredits"] = reader.GetInt32(0), ["country"] = reader.GetString(1) }
+            : new JsonObject { ["rubyCredits"] = 0, ["country"] = DefaultCountry };
     }
 
     /// <summary>Adds <paramref name="amount"/> (which may be negative) to the balance; refused when it would go below zero or past the largest balance.</summary>
@@ -71,6 +75,9 @@ public static class WalletFunctions
     private static JsonObject Refused(ServerCall call, string error) =>
         new() { ["code"] = 400, ["error"] = error, ["wallet"] = Read(call) };
 
-    private static void Ensure(ServerCall call) =>
-        call.Sql.Execute("INSERT OR IGNORE INTO wallets(player_id, balance, country) VALUES($p, 0, $c)", ("$p", call.PlayerId), ("$c", DefaultCountry));
+    // Every account has its wallet from the start; accounts older than that get theirs at their first change.
+    private static readonly Action<Sql, string> NewWallet = (sql, playerId) =>
+        sql.Execute("INSERT INTO wallets(player_id, balance, country) VALUES($p, 0, $c) ON CONFLICT(player_id) DO NOTHING", ("$p", playerId), ("$c", DefaultCountry));
+
+    private static void Ensure(ServerCall call) => NewWallet(call.Sql, call.PlayerId);
 }

@@ -1,0 +1,142 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Backend;
+
+/// <summary>
+/// The service's SQLite file in write-ahead-log mode: readers run beside the one writer on their own snapshots. Writers
+/// of this process take turns at an awaited gate before they take the file's write lock (an immediate transaction), so
+/// none waits in SQLite's own retry loop and none writes on a snapshot another writer has moved past; a second
+/// process on the file still waits its turn at the file's lock. The schema version lives in "user_version".
+/// </summary>
+public sealed class SqliteStore : Store
+{
+    private readonly string connectionString;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> prepared = new();
+    private readonly SemaphoreSlim writer = new(1, 1);
+    private long commits;
+
+    public SqliteStore(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        var folder = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        using var connection = Open();
+        using var wal = connection.CreateCommand();
+        wal.CommandText = "PRAGMA journal_mode=WAL;";
+        wal.ExecuteNonQuery();
+    }
+
+    public string Path { get; }
+
+    public override string Name => Path;
+
+    /// <summary>An open connection with foreign keys on, for statements of an operator or a test; the caller disposes it.</summary>
+    public SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        // A pooled connection keeps its settings; only a new one needs them.
+        if (prepared.TryAdd(connection.Handle!, true))
+        {
+            // WAL with NORMAL sync: a killed process never loses a commit; only a power cut may lose the last ones.
+            using var settings = connection.CreateCommand();
+            settings.CommandText = "PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL;";
+            settings.ExecuteNonQuery();
+        }
+        return connection;
+    }
+
+    public override void ClosePooledConnections()
+    {
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
+    /// <summary>
+    /// The store's own failures: busy past the time-out, locked, out of memory or disk, read-only, interrupted, an I/O
+    /// error, a damaged page, a file it cannot open or that is not a database.
+    /// </summary>
+    public static bool IsStoreFailure(SqliteException e) => e.SqliteErrorCode is 5 or 6 or 7 or 8 or 9 or 10 or 11 or 13 or 14 or 15 or 26;
+
+    public override StoreFault Fault(Exception e) => e switch
+    {
+        WriteNeededException => StoreFault.NeedsWrite,
+        SqliteException failure when IsStoreFailure(failure) => StoreFault.Unavailable,
+        _ => StoreFault.None,
+    };
+
+    public override string Ddl(string sql) => sql;
+
+    internal override string ParameterName(string name) => name;
+
+    protected override ValueTask<DbConnection> OpenConnectionAsync(CancellationToken cancel) => ValueTask.FromResult<DbConnection>(Open());
+
+    protected override async ValueTask<IDisposable?> EnterWriterAsync(DbConnection connection, Access access, string? owner, bool wait, CancellationToken cancel)
+    {
+        if (wait)
+        {
+            await writer.WaitAsync(cancel).ConfigureAwait(false);
+        }
+        else if (!writer.Wait(0, CancellationToken.None))
+        {
+            return null;
+        }
+        return new Turn(writer);
+    }
+
+    internal override IDisposable? TryUpgrade(Sql sql)
+    {
+        if (!writer.Wait(0, CancellationToken.None))
+        {
+            return null;
+        }
+        if (Volatile.Read(ref commits) != sql.Epoch)
+        {
+            // A writer of this process committed after this snapshot began: writing on it would fail.
+            writer.Release();
+            return null;
+        }
+        return new Turn(writer);
+    }
+
+    protected override long Epoch => Volatile.Read(ref commits);
+
+    protected override void Committed() => Interlocked.Increment(ref commits);
+
+    // A writer of another process committed first (or still holds the file): the upgrade waited its short while in vain.
+    protected override bool Stale(Exception e, Sql sql) => sql.Upgraded && e is SqliteException { SqliteErrorCode: 5 };
+
+    protected override DbTransaction Begin(DbConnection connection, Access access) =>
+        ((SqliteConnection)connection).BeginTransaction(deferred: access == Access.Read);
+
+    protected override string Translate(string sql) => sql;
+
+    protected override int ReadVersion(Sql sql) => Convert.ToInt32(sql.Scalar("SELECT user_version FROM pragma_user_version"), System.Globalization.CultureInfo.InvariantCulture);
+
+    protected override void WriteVersion(Sql sql, int version) =>
+        sql.ExecuteSchema("PRAGMA user_version = " + version.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private sealed class Turn(SemaphoreSlim writer) : IDisposable
+    {
+        private int done;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref done, 1) == 0)
+            {
+                writer.Release();
+            }
+        }
+    }
+}
