@@ -6,7 +6,10 @@ public sealed record BackendOptions
     /// <summary>The loopback port; 0 picks a free one.</summary>
     public int Port { get; init; }
 
-    /// <summary>The SQLite database file; its folder is made when missing.</summary>
+    /// <summary>
+    /// Where the data is kept: the SQLite database file (its folder is made when missing), or a PostgreSQL connection
+    /// string ("Host=...;Database=...;Username=...") for a database several instances share.
+    /// </summary>
     public required string DatabasePath { get; init; }
 
     /// <summary>The folder whose *.json files seed the title data (file name without extension = key); null for the service's own folder.</summary>

@@ -188,7 +188,6 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException or ArgumentException or TimeoutException)
         {
             store?.Dispose();
-            SqliteConnection.ClearAllPools();
             throw new DatabaseOpenException(name, Reason(e), e);
         }
         catch
@@ -293,7 +292,6 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
                 var session = Sessions.Check(sql, ticket, now, Options.TicketLifetime)
                     ?? throw new BackendException(ErrorCode.NotAuthenticated, "not logged in");
                 (playerId, touch) = session;
-                sql.Owner = playerId;
             }
             var answer = endpoint.Run(new ClientRequest(body, sql, playerId, now, Options, functions, logger));
             touched = false;

@@ -8,14 +8,15 @@ namespace Backend;
 
 /// <summary>
 /// The service's data in a PostgreSQL database, which several instances of the service may share. Reads run in a
-/// repeatable-read snapshot; writers run serialisable (a transaction that lost a race is rolled back and runs again)
-/// and, for one player, one at a time across every instance (a session advisory lock on the player, taken before the
-/// transaction begins, so each writer starts from the previous one's commit). Commits are acknowledged once the server
-/// has them on disk, so a killed instance loses nothing it answered for. The schema version lives in "schema_version".
+/// repeatable-read snapshot; writers run serialisable, so a writer that lost a race to another (on any instance) is
+/// rolled back and runs again on what the winner committed. (Measured against holding each player's writers to one at
+/// a time with an advisory lock, the retries served more calls and settled races sooner.) Commits are acknowledged once
+/// the server has them on disk, so a killed instance loses nothing it answered for. The schema version lives in
+/// "schema_version"; its upgrade runs under an advisory lock, once however many instances start together.
 /// </summary>
 public sealed partial class PostgresStore : Store
 {
-    // The advisory lock of the schema's upgrade; players' locks are their 64-bit ids, which this value is not.
+    // The advisory lock of the schema's upgrade.
     private const long SchemaLock = 0x4B57_5343_4845_4D41;
 
     private readonly NpgsqlDataSource source;
@@ -23,28 +24,27 @@ public sealed partial class PostgresStore : Store
     public PostgresStore(string connectionString)
     {
         var settings = new NpgsqlConnectionStringBuilder(connectionString);
-        Name = "PostgreSQL database " + settings.Database + " on " + settings.Host + ":" + settings.Port.ToString(CultureInfo.InvariantCulture);
+        if (string.IsNullOrWhiteSpace(settings.Host))
+        {
+            throw new ArgumentException("the connection string names no Host");
+        }
+        Name = settings.Database + " on " + settings.Host + ":" + settings.Port.ToString(CultureInfo.InvariantCulture) + " (PostgreSQL)";
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase) && !connectionString.Contains("AutoPrepare", StringComparison.OrdinalIgnoreCase))
+        {
+            // The service sends the same few statements again and again: prepared once per connection, each is parsed
+            // and planned once.
+            settings.MaxAutoPrepare = 64;
+        }
         source = NpgsqlDataSource.Create(settings);
     }
 
     public override string Name { get; }
 
-    /// <summary>Whether a setting is a PostgreSQL connection string (it names a Host) rather than a file path.</summary>
-    public static bool Names(string setting)
-    {
-        if (!setting.Contains('='))
-        {
-            return false;
-        }
-        try
-        {
-            return !string.IsNullOrWhiteSpace(new NpgsqlConnectionStringBuilder(setting).Host);
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-    }
+    /// <summary>
+    /// Whether a setting is a connection string ("Key=value;..." such as "Host=db;Database=game") rather than a file
+    /// path; one that names no Host, or a key PostgreSQL does not know, is refused when the store opens.
+    /// </summary>
+    public static bool Names(string setting) => ConnectionString().IsMatch(setting);
 
     public override StoreFault Fault(Exception e) => e switch
     {
@@ -84,32 +84,20 @@ public sealed partial class PostgresStore : Store
     protected override async ValueTask<DbConnection> OpenConnectionAsync(CancellationToken cancel) =>
         await source.OpenConnectionAsync(cancel).ConfigureAwait(false);
 
-    protected override async ValueTask<IDisposable?> EnterWriterAsync(DbConnection connection, Access access, string? owner, bool wait, CancellationToken cancel)
+    protected override async ValueTask<IDisposable?> EnterWriterAsync(DbConnection connection, Access access, bool wait, CancellationToken cancel)
     {
-        long key;
-        if (access == Access.Schema)
+        if (access != Access.Schema)
         {
-            key = SchemaLock;
-        }
-        else if (owner is not null && long.TryParse(owner, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var player))
-        {
-            key = player;
-        }
-        else
-        {
-            // Writers not tied to a player (logins) rely on the serialisable transaction alone.
+            // Writers run side by side; the serialisable transaction sorts out who came first.
             return Nothing.Instance;
         }
         await using (var command = ((NpgsqlConnection)connection).CreateCommand())
         {
-            command.CommandText = wait ? "SELECT pg_advisory_lock(@k)" : "SELECT pg_try_advisory_lock(@k)";
-            command.Parameters.AddWithValue("k", key);
-            if (await command.ExecuteScalarAsync(cancel).ConfigureAwait(false) is false)
-            {
-                return null;
-            }
+            command.CommandText = "SELECT pg_advisory_lock(@k)";
+            command.Parameters.AddWithValue("k", SchemaLock);
+            await command.ExecuteScalarAsync(cancel).ConfigureAwait(false);
         }
-        return new Unlock((NpgsqlConnection)connection, key);
+        return new Unlock((NpgsqlConnection)connection, SchemaLock);
     }
 
     protected override DbTransaction Begin(DbConnection connection, Access access) => ((NpgsqlConnection)connection).BeginTransaction(access switch
@@ -134,6 +122,9 @@ public sealed partial class PostgresStore : Store
         sql.Execute("DELETE FROM schema_version");
         sql.Execute("INSERT INTO schema_version(version) VALUES($v)", ("$v", version));
     }
+
+    [GeneratedRegex(@"^\s*[A-Za-z][A-Za-z ]*=")]
+    private static partial Regex ConnectionString();
 
     [GeneratedRegex(@"\bINTEGER\s+PRIMARY\s+KEY(\s+AUTOINCREMENT)?\b", RegexOptions.IgnoreCase)]
     private static partial Regex AutoKey();

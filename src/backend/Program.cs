@@ -1,7 +1,8 @@
 namespace Backend;
 
 /// <summary>
-/// Runs the service on its own: `dotnet run --project src/backend`. The port and the database file come from the
+/// Runs the service on its own: `dotnet run --project src/backend`. The port and the database (a SQLite file, or a
+/// PostgreSQL connection string) come from the
 /// "Backend" section of appsettings.json, from KW_BACKEND_PORT and KW_BACKEND_DATABASE, or from --Backend:Port and
 /// --Backend:Database on the command line; the ticket lifetime likewise (Backend:TicketLifetimeHours,
 /// KW_BACKEND_TICKET_LIFETIME_HOURS). A database it cannot use ends it at once with one line that names the file.

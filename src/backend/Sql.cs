@@ -34,9 +34,6 @@ public sealed class Sql
     /// <summary>Whether this read transaction became a writer in place.</summary>
     internal bool Upgraded => upgrade is not null;
 
-    /// <summary>Whose request this is (the player of its ticket), once known: writers for one player wait for each other.</summary>
-    public string? Owner { get; set; }
-
     /// <summary>A command with the parameters given as name/value pairs ("$name", value).</summary>
     public DbCommand Command(string text, params (string Name, object? Value)[] parameters)
     {

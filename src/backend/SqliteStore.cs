@@ -31,10 +31,19 @@ public sealed class SqliteStore : Store
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        using var connection = Open();
-        using var wal = connection.CreateCommand();
-        wal.CommandText = "PRAGMA journal_mode=WAL;";
-        wal.ExecuteNonQuery();
+        try
+        {
+            using var connection = Open();
+            using var wal = connection.CreateCommand();
+            wal.CommandText = "PRAGMA journal_mode=WAL;";
+            wal.ExecuteNonQuery();
+        }
+        catch
+        {
+            // No connection to a file it cannot use stays in the pool.
+            ClosePooledConnections();
+            throw;
+        }
     }
 
     public string Path { get; }
@@ -82,7 +91,7 @@ public sealed class SqliteStore : Store
 
     protected override ValueTask<DbConnection> OpenConnectionAsync(CancellationToken cancel) => ValueTask.FromResult<DbConnection>(Open());
 
-    protected override async ValueTask<IDisposable?> EnterWriterAsync(DbConnection connection, Access access, string? owner, bool wait, CancellationToken cancel)
+    protected override async ValueTask<IDisposable?> EnterWriterAsync(DbConnection connection, Access access, bool wait, CancellationToken cancel)
     {
         if (wait)
         {

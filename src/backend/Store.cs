@@ -77,7 +77,7 @@ public abstract class Store : IDisposable
         try
         {
             await using var connection = await OpenConnectionAsync(CancellationToken.None).ConfigureAwait(false);
-            using var writer = await EnterWriterAsync(connection, Access.Write, null, wait: false, CancellationToken.None).ConfigureAwait(false);
+            using var writer = await EnterWriterAsync(connection, Access.Write, wait: false, CancellationToken.None).ConfigureAwait(false);
             if (writer is null)
             {
                 return false;
@@ -142,10 +142,9 @@ public abstract class Store : IDisposable
 
     /// <summary>
     /// Becomes a writer (or the schema's upgrader) before the transaction begins, waiting when <paramref name="wait"/>
-    /// says so; disposing the answer lets the next one in. Where the store can tell writers apart, only writers for the
-    /// same <paramref name="owner"/> (a player) wait for each other. Null when not waiting and taken.
+    /// says so; disposing the answer lets the next one in. Null when not waiting and another is in.
     /// </summary>
-    protected abstract ValueTask<IDisposable?> EnterWriterAsync(DbConnection connection, Access access, string? owner, bool wait, CancellationToken cancel);
+    protected abstract ValueTask<IDisposable?> EnterWriterAsync(DbConnection connection, Access access, bool wait, CancellationToken cancel);
 
     protected abstract DbTransaction Begin(DbConnection connection, Access access);
 
@@ -159,14 +158,13 @@ public abstract class Store : IDisposable
 
     private async Task<T> RunInAsync<T>(Access access, Func<Sql, T> work, CancellationToken cancel)
     {
-        string? owner = null;
         for (var attempt = 1; ; attempt++)
         {
             Sql? sql = null;
             try
             {
                 await using var connection = await OpenConnectionAsync(cancel).ConfigureAwait(false);
-                using var writer = access == Access.Read ? null : await EnterWriterAsync(connection, access, owner, wait: true, cancel).ConfigureAwait(false);
+                using var writer = access == Access.Read ? null : await EnterWriterAsync(connection, access, wait: true, cancel).ConfigureAwait(false);
                 var epoch = Epoch;
                 using var transaction = Begin(connection, access);
                 sql = new Sql(this, connection, transaction, writes: access != Access.Read, epoch);
@@ -183,7 +181,6 @@ public abstract class Store : IDisposable
                 if (Fault(e) != StoreFault.Conflict)
                 {
                     access = Access.Write;
-                    owner = sql?.Owner;
                     continue;
                 }
                 // Losers of a race step aside for a moment, longer the more often they lost.

@@ -64,7 +64,7 @@ public sealed class StandaloneTests : IDisposable
 
     public static TheoryData<string> DamagedDatabases()
     {
-        var cases = new TheoryData<string> { "garbage", "truncated", "folder" };
+        var cases = new TheoryData<string> { "garbage", "truncated", "folder", "no server", "no host" };
         // Permissions do not hold back root.
         if (geteuid() != 0)
         {
@@ -98,6 +98,13 @@ public sealed class StandaloneTests : IDisposable
             case "folder":
                 Directory.CreateDirectory(database);
                 break;
+            case "no server":
+                // Nothing listens on port 1.
+                database = "Host=127.0.0.1;Port=1;Database=game;Username=service;Password=not-to-be-shown";
+                break;
+            case "no host":
+                database = "Hots=db.example;Database=game";
+                break;
             case "read-only":
                 using (var made = new ServiceRig(o => o with { DatabasePath = database }))
                 {
@@ -115,7 +122,15 @@ public sealed class StandaloneTests : IDisposable
         Assert.NotEqual(0, exit);
         Assert.Equal("", output);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("Cannot open the database " + database + ": ", line);
+        Assert.StartsWith("Cannot open the database " + damage switch
+        {
+            "no server" => "game on 127.0.0.1:1 (PostgreSQL)",
+            "no host" => "the PostgreSQL database",
+            _ => database,
+        } + ": ", line);
+        Assert.DoesNotContain("not-to-be-shown", line);
+        // A connection string is never taken for the name of a file to make.
+        Assert.True(damage is not ("no server" or "no host") || !File.Exists(Path.Combine(AppContext.BaseDirectory, database)));
     }
 
     // Runs the service on its own until it exits (at most the cap): exit code, standard output and standard error.
