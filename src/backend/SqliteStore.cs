@@ -7,14 +7,21 @@ namespace Backend;
 /// The service's SQLite file in write-ahead-log mode: readers run beside the one writer on their own snapshots. Writers
 /// of this process take turns at an awaited gate before they take the file's write lock (an immediate transaction), so
 /// none waits in SQLite's own retry loop and none writes on a snapshot another writer has moved past; a second
-/// process on the file still waits its turn at the file's lock. The schema version lives in "user_version".
+/// process on the file still waits its turn at the file's lock. The log is copied back into the file (a checkpoint,
+/// with its flush to disk) apart from the writers, every so many commits, so no writer's turn pays for one. The schema
+/// version lives in "user_version".
 /// </summary>
 public sealed class SqliteStore : Store
 {
     private readonly string connectionString;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> prepared = new();
+    // Commits between checkpoints: about a thousand pages of log, SQLite's own default.
+    private const int CheckpointEvery = 256;
+
     private readonly SemaphoreSlim writer = new(1, 1);
     private long commits;
+    private int checkpointing;
+    private volatile bool closed;
 
     public SqliteStore(string path)
     {
@@ -59,11 +66,19 @@ public sealed class SqliteStore : Store
         if (prepared.TryAdd(connection.Handle!, true))
         {
             // WAL with NORMAL sync: a killed process never loses a commit; only a power cut may lose the last ones.
+            // Checkpoints are the store's own (see Committed), not the committing writer's.
             using var settings = connection.CreateCommand();
-            settings.CommandText = "PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL;";
+            settings.CommandText = "PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;";
             settings.ExecuteNonQuery();
         }
         return connection;
+    }
+
+    public override void Dispose()
+    {
+        // The last connection to close copies the log back into the file.
+        closed = true;
+        base.Dispose();
     }
 
     public override void ClosePooledConnections()
@@ -121,7 +136,37 @@ public sealed class SqliteStore : Store
 
     protected override long Epoch => Volatile.Read(ref commits);
 
-    protected override void Committed() => Interlocked.Increment(ref commits);
+    protected override void Committed()
+    {
+        if (Interlocked.Increment(ref commits) % CheckpointEvery == 0 && !closed && Interlocked.Exchange(ref checkpointing, 1) == 0)
+        {
+            _ = Task.Run(Checkpoint);
+        }
+    }
+
+    // A passive checkpoint copies what no reader still needs and waits for nobody; the next ones catch up on the rest.
+    private void Checkpoint()
+    {
+        try
+        {
+            if (closed)
+            {
+                return;
+            }
+            using var connection = Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // A checkpoint that fails is made good by the next one; the log holds every commit meanwhile.
+        }
+        finally
+        {
+            Volatile.Write(ref checkpointing, 0);
+        }
+    }
 
     // A writer of another process committed first (or still holds the file): the upgrade waited its short while in vain.
     protected override bool Stale(Exception e, Sql sql) => sql.Upgraded && e is SqliteException { SqliteErrorCode: 5 };
