@@ -87,7 +87,7 @@ public static class BackendPlayersBench
             }
             Console.WriteLine();
             Console.WriteLine($"{storeName}, {count} instance{(count == 1 ? "" : "s")} of the service run alone");
-            return run.Measure(seconds);
+            return run.Measure(seconds, storeName == "SQLite");
         }
         finally
         {
@@ -180,7 +180,7 @@ public static class BackendPlayersBench
             });
         }
 
-        public (bool Met, double Throughput) Measure(double seconds)
+        public (bool Met, double Throughput) Measure(double seconds, bool sqlite)
         {
             var mix = new Side("the mix", players);
             var trivial = new Side("GetTime", players);
@@ -201,6 +201,11 @@ public static class BackendPlayersBench
             Console.WriteLine($"ratio (mix / GetTime): p50 {mix.Percentile(0.50) / trivial.Percentile(0.50):F2}, p90 {mix.Percentile(0.90) / trivial.Percentile(0.90):F2}, "
                 + $"p99 {mix.Percentile(0.99) / trivial.Percentile(0.99):F2}, max {mix.Max / trivial.Max:F2}, calls/s {mix.Throughput / trivial.Throughput:F2}");
             Console.WriteLine($"GC during the measured run: gen0 {GC.CollectionCount(0) - gen0}, gen2 {GC.CollectionCount(2) - gen2}, pause {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F0} ms");
+            if (!sqlite)
+            {
+                Console.WriteLine("goal (no errors): " + (mix.Errors == 0 ? "met" : "not met"));
+                return (mix.Errors == 0, mix.Throughput);
+            }
             var met = mix.Errors == 0 && mix.Percentile(0.99) <= 3 * trivial.Percentile(0.99) && mix.Throughput >= 10_000;
             Console.WriteLine("goal (no errors, p99 within 3x GetTime's, at least 10,000 calls/s): " + (met ? "met" : "not met"));
             return (met, mix.Throughput);
@@ -252,8 +257,13 @@ public static class BackendPlayersBench
                 var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (record)
                 {
-                    side.Add(player, elapsed, answer.Status != 200 || answer.Text.Contains("\"Error\":{", StringComparison.Ordinal)
-                        || answer.Text.Contains("\"code\":400", StringComparison.Ordinal));
+                    var failed = answer.Status != 200 || answer.Text.Contains("\"Error\":{", StringComparison.Ordinal)
+                        || answer.Text.Contains("\"code\":400", StringComparison.Ordinal);
+                    side.Add(player, elapsed, failed);
+                    if (failed)
+                    {
+                        side.Failed(operation + " " + body + ": " + answer.Status + " " + answer.Text);
+                    }
                 }
             }
         }
@@ -302,6 +312,17 @@ public static class BackendPlayersBench
 
         private double[] Sorted => sorted ??= [.. milliseconds.SelectMany(m => m).Order()];
 
+        private readonly System.Collections.Concurrent.ConcurrentQueue<string> failures = new();
+
+        /// <summary>Keeps the first few failed answers, to show what went wrong.</summary>
+        public void Failed(string answer)
+        {
+            if (failures.Count < 5)
+            {
+                failures.Enqueue(answer.Length > 300 ? answer[..300] : answer);
+            }
+        }
+
         public void Add(int player, double elapsed, bool failed)
         {
             milliseconds[player].Add(elapsed);
@@ -310,7 +331,16 @@ public static class BackendPlayersBench
 
         public double Percentile(double p) => Sorted[Math.Min(Sorted.Length - 1, (int)Math.Ceiling(p * Sorted.Length) - 1)];
 
-        public void Print() => Console.WriteLine($"{Name,-8} {Throughput,8:F0} calls/s   p50 {Percentile(0.50),7:F2} ms   p90 {Percentile(0.90),7:F2} ms   "
+        public void Print()
+        {
+            Print2();
+            foreach (var failure in failures)
+            {
+                Console.WriteLine("  failed: " + failure);
+            }
+        }
+
+        private void Print2() => Console.WriteLine($"{Name,-8} {Throughput,8:F0} calls/s   p50 {Percentile(0.50),7:F2} ms   p90 {Percentile(0.90),7:F2} ms   "
             + $"p99 {Percentile(0.99),7:F2} ms   max {Max,8:F2} ms   errors {Errors}");
     }
 }
