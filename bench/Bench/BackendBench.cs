@@ -22,7 +22,7 @@ public static class BackendBench
     {
         if (args.Length > 1 && args[1] == "players")
         {
-            return BackendPlayersBench.Main(args);
+            return BackendPlayersBench.Measure(args);
         }
         var folder = Directory.CreateTempSubdirectory("kw-bench-backend-").FullName;
         using var host = new HeadlessHost(new RuntimeOptions { ReadEnvironment = false });

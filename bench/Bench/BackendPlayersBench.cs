@@ -33,7 +33,7 @@ public static class BackendPlayersBench
     /// default), "postgres" (a throwaway durable server from the machine's packages, measured with one instance and then
     /// two) or a PostgreSQL connection string; each instance is the service run alone, as it ships.
     /// </summary>
-    public static int Main(string[] args)
+    public static int Measure(string[] args)
     {
         var seconds = args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 30;
         var players = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 200;
