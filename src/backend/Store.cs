@@ -7,9 +7,10 @@ namespace Backend;
 /// Where the service keeps its data, behind one seam: the schema and its upgrades, the transactions and the few words
 /// in which the dialects differ. The SQLite file is the default (embedded in the game, or the service run alone); a
 /// PostgreSQL database serves several instances side by side. Both give the same guarantees: each request is one
-/// transaction that commits whole or not at all; it starts as a read beside any writer and, at its first write, runs
-/// again from the start as a writer (<see cref="RunAsync{T}"/>), so reads never queue behind writes and a writer decides
-/// on data no other writer changes under it.
+/// transaction that commits whole or not at all; it starts as a read beside any writer and, at its first write, becomes
+/// a writer: in place when the store can let it write at once on what it has read, else by running again from the
+/// start as a writer (<see cref="RunAsync{T}"/>). So reads never queue behind writes, and a writer decides on data no
+/// other writer changes under it.
 /// </summary>
 public abstract class Store : IDisposable
 {
@@ -60,10 +61,10 @@ public abstract class Store : IDisposable
 
     /// <summary>
     /// Runs <paramref name="work"/> as one transaction and gives its result once committed. Unless
-    /// <paramref name="write"/> says it writes from the start, it runs as a read first; at its first write it is rolled
-    /// back and run again as a writer. A conflict with a concurrent writer rolls it back and runs it again too, so
-    /// <paramref name="work"/> must decide everything from what it reads (and may run more than once; only its last
-    /// run's result counts).
+    /// <paramref name="write"/> says it writes from the start, it runs as a read first; at its first write it goes on as
+    /// the writer if the store can let it (<see cref="TryUpgrade"/>), or else is rolled back and run again as a writer.
+    /// A conflict with a concurrent writer rolls it back and runs it again too, so <paramref name="work"/> must decide
+    /// everything from what it reads (and may run more than once; only the run that commits counts).
     /// </summary>
     public Task<T> RunAsync<T>(bool write, Func<Sql, T> work, CancellationToken cancel = default) =>
         RunInAsync(write ? Access.Write : Access.Read, work, cancel);
