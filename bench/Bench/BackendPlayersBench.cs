@@ -135,6 +135,11 @@ public static class BackendPlayersBench
                 {
                     listening.TrySetResult();
                 }
+                else if (!string.IsNullOrEmpty(e.Data) && listening.Task.IsCompleted)
+                {
+                    // The service's own log: anything it had to say during the run.
+                    Console.WriteLine("service: " + e.Data);
+                }
             };
             process.ErrorDataReceived += (_, e) =>
             {
