@@ -96,6 +96,8 @@ public sealed class SqliteStore : Store
     public override StoreFault Fault(Exception e) => e switch
     {
         WriteNeededException => StoreFault.NeedsWrite,
+        // SQLite gave up on the log's locks after its own retries: a passing crowd, worth another try a moment later.
+        SqliteException { SqliteErrorCode: 15 } => StoreFault.Conflict,
         SqliteException failure when IsStoreFailure(failure) => StoreFault.Unavailable,
         _ => StoreFault.None,
     };
