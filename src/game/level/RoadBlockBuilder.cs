@@ -77,8 +77,8 @@ public sealed class RoadBlockBuilder
         return MakeObstacle(crate);
     }
 
-    /// <summary>A post in the road with a bar turning around it at knee height.</summary>
-    public void Spinner(float along, float z, float barLength, float secondsPerTurn)
+    /// <summary>A post in the road with a bar turning around it at knee height, starting at <paramref name="startAngle"/> degrees.</summary>
+    public void Spinner(float along, float z, float barLength, float secondsPerTurn, float startAngle = 0f)
     {
         var spinner = new SceneObject("Spinner " + obstacles);
         spinner.SetParent(root);
@@ -91,12 +91,12 @@ public sealed class RoadBlockBuilder
         MakeObstacle(bar);
         Shape(arm, "Hub", Engine.Shape.Cylinder, LevelPalette.WallTop, new Vector3(0f, 0.45f, 0f), new Vector3(0.4f, 0.14f, 0.4f));
         var turn = new AnimationClip("Spin") { Loop = true };
-        turn.SetCurve("", TransformProperty.RotationY, AnimationCurve.Linear(0f, 0f, MathF.Abs(secondsPerTurn), secondsPerTurn < 0f ? -360f : 360f));
+        turn.SetCurve("", TransformProperty.RotationY, AnimationCurve.Linear(0f, startAngle, MathF.Abs(secondsPerTurn), startAngle + (secondsPerTurn < 0f ? -360f : 360f)));
         Animate(arm, turn, automatically: true);
     }
 
-    /// <summary>A gantry over the road with a hammer swinging from side to side.</summary>
-    public void Hammer(float along, float secondsPerSwing, float phase = 0f)
+    /// <summary>A gantry over the road with a hammer swinging from side to side, <paramref name="degrees"/> each way.</summary>
+    public void Hammer(float along, float secondsPerSwing, float phase = 0f, float degrees = 65f)
     {
         const float top = 2.7f;
         var gantry = new SceneObject("Hammer " + obstacles);
@@ -115,7 +115,7 @@ public sealed class RoadBlockBuilder
         MakeObstacle(head);
         var swing = new AnimationClip("Swing") { Loop = true };
         var p = MathF.Max(0.2f, secondsPerSwing);
-        var from = phase > 0.5f ? -65f : 65f;
+        var from = phase > 0.5f ? -degrees : degrees;
         swing.SetCurve("", TransformProperty.RotationX, new AnimationCurve(new Keyframe(0f, from), new Keyframe(p, -from), new Keyframe(2f * p, from)));
         pivot.Transform.LocalRotation = TweenExtensions.FromEuler(new Vector3(from, 0f, 0f));
         Animate(pivot, swing, automatically: true);
@@ -149,26 +149,33 @@ public sealed class RoadBlockBuilder
         return character;
     }
 
-    /// <summary>A ring of neutral characters that all join when any member steps into the ring.</summary>
+    /// <summary>
+    /// A huddle of neutral characters on a ring mark that all join when any member steps onto the mark: a tight huddle,
+    /// so the group that takes it grows little in width and length.
+    /// </summary>
     public FriendlyPackRefs Pack(float along, float z, int count)
     {
-        var radius = count <= 3 ? 0.35f : 0.5f;
+        var centre = count >= 5;
+        var radius = centre ? 0.38f : 0.3f;
         var pack = new SceneObject("Pack " + root.ChildCount) { Tag = Tags.FriendlyPack };
         pack.SetParent(root);
         pack.Transform.LocalPosition = At(along, z);
-        var ring = Shape(pack, "Ring", Engine.Shape.Cylinder, LevelPalette.Pack, new Vector3(0f, 0.02f, 0f), new Vector3(radius * 2f + 0.7f, 0.015f, radius * 2f + 0.7f));
+        var ring = Shape(pack, "Ring", Engine.Shape.Cylinder, LevelPalette.Pack, new Vector3(0f, 0.02f, 0f), new Vector3(radius * 2f + 0.55f, 0.015f, radius * 2f + 0.55f));
         ring.Name = "Ring";
         var trigger = pack.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(radius * 2f + 0.6f, 1f, radius * 2f + 0.6f);
+        trigger.Size = new Vector3(radius * 2f + 0.45f, 1f, radius * 2f + 0.45f);
         trigger.Center = new Vector3(0f, 0.5f, 0f);
         var refs = pack.AddComponent<FriendlyPackRefs>();
+        var around = centre ? count - 1 : count;
         for (var i = 0; i < count; i++)
         {
-            var angle = MathF.Tau * i / count;
+            var onRing = i < around;
+            var angle = onRing ? MathF.Tau * i / around : 0f;
+            var r = onRing ? radius : 0f;
             // The pack's characters are the block's, not the ring's: the ring goes when touched, they stay and join.
             var character = CharacterFactory.Create("Pack Member " + i, Tags.Friend, LevelPalette.Neutral);
-            Place(character.SceneObject, At(along + MathF.Cos(angle) * radius, z + MathF.Sin(angle) * radius), 90f + i * 25f);
+            Place(character.SceneObject, At(along + MathF.Cos(angle) * r, z + MathF.Sin(angle) * r), 90f + i * 25f);
             refs.packCharacters.Add(character);
         }
         return refs;

@@ -21,34 +21,38 @@ public static class RoadBlockTemplates
             b.Bush(1.2f, 1.9f);
             b.Bush(3f, -2f);
         })),
+        // The white characters stand near the middle, so the group they make fits the gaps further on.
         (2, "Neutral Pair", () => Block(2, "Neutral Pair", 2, b =>
         {
-            b.Neutral(1.6f, -0.7f);
-            b.Neutral(2.6f, 0.7f);
+            b.Neutral(1.6f, -0.45f);
+            b.Neutral(2.6f, 0.45f);
         })),
         (3, "Neutral Line", () => Block(3, "Neutral Line", 3, b =>
         {
             b.Neutral(1.2f, 0f);
-            b.Neutral(2.8f, -0.8f);
-            b.Neutral(4.4f, 0.8f);
+            b.Neutral(2.8f, -0.5f);
+            b.Neutral(4.4f, 0.5f);
         })),
         (4, "Small Pack", () => Block(4, "Small Pack", 2, b => b.Pack(2f, 0f, 3))),
-        (5, "Big Pack", () => Block(5, "Big Pack", 3, b => b.Pack(3f, 0.5f, 5))),
-        (6, "Wall Gap Left", () => Block(6, "Wall Gap Left", 2, b => b.Wall(2f, -0.3f, RoadBlockBuilder.HalfWidth))),
-        (7, "Wall Gap Right", () => Block(7, "Wall Gap Right", 2, b => b.Wall(2f, -RoadBlockBuilder.HalfWidth, 0.3f))),
+        (5, "Big Pack", () => Block(5, "Big Pack", 3, b => b.Pack(3f, 0f, 5))),
+        // Each gap is wider than half the road: the group of the early levels fits through it whole.
+        (6, "Wall Gap Left", () => Block(6, "Wall Gap Left", 2, b => b.Wall(2f, 0.2f, RoadBlockBuilder.HalfWidth))),
+        (7, "Wall Gap Right", () => Block(7, "Wall Gap Right", 2, b => b.Wall(2f, -RoadBlockBuilder.HalfWidth, -0.2f))),
         (8, "Wall Gap Middle", () => Block(8, "Wall Gap Middle", 2, b =>
         {
-            b.Wall(2f, -RoadBlockBuilder.HalfWidth, -0.6f);
-            b.Wall(2f, 0.6f, RoadBlockBuilder.HalfWidth);
+            b.Wall(2f, -RoadBlockBuilder.HalfWidth, -0.9f);
+            b.Wall(2f, 0.9f, RoadBlockBuilder.HalfWidth);
         })),
-        (9, "Spinner", () => Block(9, "Spinner", 3, b => b.Spinner(3f, 0f, 2.6f, 2.4f))),
+        // The first spinner stands off the middle: its bar leaves the right of the road free.
+        (9, "Spinner", () => Block(9, "Spinner", 3, b => b.Spinner(3f, -0.8f, 1.4f, 3.2f))),
+        // Two spinners in the middle, a quarter turn apart: the road's edges open between their sweeps.
         (10, "Twin Spinners", () => Block(10, "Twin Spinners", 4, b =>
         {
-            b.Spinner(2.5f, -0.75f, 1.4f, 1.8f);
-            b.Spinner(5.5f, 0.75f, 1.4f, -1.8f);
+            b.Spinner(2.5f, 0f, 1.8f, 3.2f);
+            b.Spinner(5.5f, 0f, 1.8f, -3.2f, 90f);
         })),
-        (11, "Hammer", () => Block(11, "Hammer", 3, b => b.Hammer(3f, 1.1f))),
-        (12, "Slider", () => Block(12, "Slider", 3, b => b.Slider(3f, 1.3f, 1.2f))),
+        (11, "Hammer", () => Block(11, "Hammer", 3, b => b.Hammer(3f, 1.6f))),
+        (12, "Slider", () => Block(12, "Slider", 3, b => b.Slider(3f, 1f, 1.6f))),
         (13, "Button Trap", () => Block(13, "Button Trap", 4, b =>
         {
             var victims = new List<CharactersRefs> { b.Enemy(5.6f, -0.8f), b.Enemy(5.9f, 0f), b.Enemy(5.6f, 0.8f) };
@@ -82,22 +86,32 @@ public static class RoadBlockTemplates
         })),
         (18, "Guarded Pack", () => Block(18, "Guarded Pack", 3, b =>
         {
-            b.Wall(1.6f, -RoadBlockBuilder.HalfWidth, -0.7f);
-            b.Wall(1.6f, 0.7f, RoadBlockBuilder.HalfWidth);
+            b.Wall(1.6f, -RoadBlockBuilder.HalfWidth, -0.9f);
+            b.Wall(1.6f, 0.9f, RoadBlockBuilder.HalfWidth);
             b.Pack(3.8f, 0f, 4);
         })),
         (19, "Hammer Neutrals", () => Block(19, "Hammer Neutrals", 3, b =>
         {
-            b.Neutral(1.2f, 0.6f);
-            b.Hammer(3f, 1.2f, phase: 1f);
-            b.Neutral(4.8f, -0.6f);
+            b.Neutral(1.2f, 0.4f);
+            b.Hammer(3f, 1.6f, phase: 1f);
+            b.Neutral(4.8f, -0.4f);
         })),
         (20, "Button Trap Wide", () => Block(20, "Button Trap Wide", 4, b =>
         {
             var victims = new List<CharactersRefs> { b.Enemy(5.4f, -1f), b.Enemy(5.8f, -0.35f), b.Enemy(5.8f, 0.35f), b.Enemy(5.4f, 1f) };
             b.ButtonTrap(1.6f, 0.8f, victims);
-            b.Neutral(2f, -0.9f);
+            b.Neutral(2f, -0.6f);
         })),
+        // The hard forms, for later levels: a spinner over the whole road, a quicker hammer, a wider and quicker slider, a narrower gap.
+        (21, "Long Spinner", () => Block(21, "Long Spinner", 3, b => b.Spinner(3f, 0f, 2.6f, 3f))),
+        (22, "Fast Hammer", () => Block(22, "Fast Hammer", 3, b => b.Hammer(3f, 1.25f))),
+        (23, "Wide Slider", () => Block(23, "Wide Slider", 3, b => b.Slider(3f, 1.3f, 1.2f))),
+        (24, "Narrow Gap", () => Block(24, "Narrow Gap", 2, b =>
+        {
+            b.Wall(2f, -RoadBlockBuilder.HalfWidth, -0.75f);
+            b.Wall(2f, 0.75f, RoadBlockBuilder.HalfWidth);
+        })),
+        (25, "Crowd Pack", () => Block(25, "Crowd Pack", 3, b => b.Pack(3f, 0f, 7))),
     ];
 
     /// <summary>Registers every block template once; returns their root components in id order.</summary>

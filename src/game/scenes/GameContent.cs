@@ -11,6 +11,8 @@ public static class GameContent
 {
     public static void Build(GameSceneInitSystem init)
     {
+        init.charSettings = EditorSettings.Characters();
+        init.levelSettings = EditorSettings.Level();
         // Characters first: the road blocks and the castle place characters made from their templates.
         CharacterContent.Build(init);
         LevelContent.Build(init);
