@@ -62,10 +62,8 @@ public static class Program
                     Console.Out.Write(BlockTable.Text(rows));
                     return 0;
                 }
-                case "window" when args.Length >= 3:
-                    return WindowRun.Run(int.Parse(args[1], CultureInfo.InvariantCulture), Skill.Parse(args[2]), args.Skip(3).ToArray());
                 default:
-                    Console.Error.WriteLine("Usage: Game.Autopilot levels <careful|novice> <starts> <levels> [assets] | lanes <lanes> <starts> <levels> <settle x> [assets] | window <level> <skill> [--screenshot-at <x> <file.png>]...");
+                    Console.Error.WriteLine("Usage: Game.Autopilot levels <careful|novice> <starts> <levels> [assets] | lanes <lanes> <starts> <levels> <settle x> [assets] | block <id> <starts> <roads> | blocks <ids> <starts> [assets] | table <careful runs> <novice runs> <levels|all> [assets]");
                     return 64;
             }
         }
