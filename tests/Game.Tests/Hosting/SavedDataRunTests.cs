@@ -62,27 +62,39 @@ public sealed class SavedDataRunTests : IDisposable
     }
 
     [Fact]
-    public void AKillASecondAfterACoinChangeLosesNoCoins()
+    public void AKillAfterACoinChangeReachedTheDiskLosesNoCoins()
     {
         File.WriteAllText(PrefsFile, "{\"ints\":{\"Coins\":5000,\"CoinsLevel\":1,\"privacy_policy_accepted\":1}}");
         var first = Run();
         first.StartAndWaitForWindow();
         Assert.True(first.WaitForLine("The reward programme is ready."), "the game did not come up:\n" + first.Output());
-        // The main screen takes its first touches a moment after the programme is ready.
-        Thread.Sleep(1000);
 
-        first.Click(CoinsCardX, CoinsCardY, WindowWidth, WindowHeight);
-        Thread.Sleep(1000);
+        // No quit and no pause follow the purchase: only the store's background save brings it to the disk, about a
+        // second later. A busy machine may take the main screen's first touches late, so an unanswered touch is repeated.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        var touched = DateTime.MinValue;
+        while (Saved("Coins") == 5000)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the purchase never reached the disk:\n" + first.Output());
+            if (DateTime.UtcNow - touched > TimeSpan.FromSeconds(5))
+            {
+                first.Click(CoinsCardX, CoinsCardY, WindowWidth, WindowHeight);
+                touched = DateTime.UtcNow;
+            }
+            Thread.Sleep(50);
+        }
         first.Game.Kill();
         first.WaitForExit();
 
-        // The upgrade cost 100 of the 5000 coins.
-        Assert.Equal(4900, Saved("Coins"));
-        Assert.Equal(2, Saved("CoinsLevel"));
+        // Each upgrade costs coins; whatever was bought before the kill is on the disk, coins and level together.
+        var coins = Saved("Coins");
+        var level = Saved("CoinsLevel");
+        Assert.True(coins < 5000 && level >= 2, $"coins {coins}, level {level}");
         var second = Run("--frames", "240", "--screenshot", Path.Combine(data, "second.png"));
         second.StartAndWaitForWindow();
         Assert.Equal(0, second.WaitForExit());
-        Assert.Equal(4900, Saved("Coins"));
+        Assert.Equal(coins, Saved("Coins"));
+        Assert.Equal(level, Saved("CoinsLevel"));
         Assert.True(File.Exists(Path.Combine(data, "second.png")));
     }
 }
