@@ -62,8 +62,10 @@ public static class Program
                     Console.Out.Write(BlockTable.Text(rows));
                     return 0;
                 }
+                case "window" when args.Length >= 3:
+                    return WindowRun.FromCommandLine(args);
                 default:
-                    Console.Error.WriteLine("Usage: Game.Autopilot levels <careful|novice> <starts> <levels> [assets] | lanes <lanes> <starts> <levels> <settle x> [assets] | block <id> <starts> <roads> | blocks <ids> <starts> [assets] | table <careful runs> <novice runs> <levels|all> [assets]");
+                    Console.Error.WriteLine("Usage: Game.Autopilot levels <careful|novice> <starts> <levels> [assets] | lanes <lanes> <starts> <levels> <settle x> [assets] | block <id> <starts> <roads> | blocks <ids> <starts> [assets] | table <careful runs> <novice runs> <levels|all> [assets] | window <level> <skill> [--start s] [--shot x file.png]... [--complete file.png]");
                     return 64;
             }
         }

@@ -7,8 +7,9 @@ namespace GAME.Characters;
 /// <summary>
 /// The main camera with its brain and the four virtual cameras. The start camera <c>cam0</c> (20) shows the first
 /// character close up until the run starts and it drops to 0; the road camera <c>cam</c> (10) follows the player object
-/// from behind and above; at the castle <c>cam</c> drops to 1 and the end cameras take over, <c>cam2</c> (5) first, then
-/// <c>cam3</c> (4) when <c>cam2</c> drops to 1.
+/// from behind and above, through a point that glides after it (<see cref="RoadCameraTarget"/>); at the castle
+/// <c>cam</c> drops to 1 and the end cameras take over, <c>cam2</c> (5) first, then <c>cam3</c> (4) when <c>cam2</c>
+/// drops to 1. The end cameras look down steeply enough to hold the platform from its start to the castle.
 /// </summary>
 public static class CameraRig
 {
@@ -16,6 +17,10 @@ public static class CameraRig
     public const int RoadPriority = 10;
     public const int FirstEndPriority = 5;
     public const int SecondEndPriority = 4;
+
+    /// <summary>How steeply the end cameras look down, in degrees.</summary>
+    public const float FirstEndPitch = 42f;
+    public const float SecondEndPitch = 28f;
 
     /// <summary>The sky the camera clears to until the level picks its fog colour.</summary>
     public static readonly Color Sky = new(0.76f, 0.7f, 0.86f);
@@ -40,10 +45,14 @@ public static class CameraRig
         cameraObject.Transform.Position = player.Position + RoadOffset;
         cameraObject.Transform.LookAt(player.Position + RoadLookOffset);
 
+        var follow = new SceneObject("Road Camera Target").AddComponent<RoadCameraTarget>();
+        follow.target = player;
+        follow.Snap();
+
         init.cam0 = Virtual("cam0", StartPriority, player, StartOffset, StartLookOffset);
-        init.cam = Virtual("cam", RoadPriority, player, RoadOffset, RoadLookOffset);
-        init.cam2 = Fixed("cam2", FirstEndPriority, new Vector3(24f, -90f, 0f));
-        init.cam3 = Fixed("cam3", SecondEndPriority, new Vector3(14f, -90f, 0f));
+        init.cam = Virtual("cam", RoadPriority, follow.Transform, RoadOffset, RoadLookOffset);
+        init.cam2 = Fixed("cam2", FirstEndPriority, new Vector3(FirstEndPitch, -90f, 0f));
+        init.cam3 = Fixed("cam3", SecondEndPriority, new Vector3(SecondEndPitch, -90f, 0f));
     }
 
     private static VirtualCamera Virtual(string name, int priority, Transform target, Vector3 offset, Vector3 lookOffset)

@@ -68,9 +68,11 @@ internal static class EndRoadBlockBuilder
         box.IsTrigger = true;
         box.Size = new Vector3(PlatformLength - 1.5f, 3f, 2f * HalfWidth);
 
-        // The end cameras' places; their cameras look down the road at the castle, pitched down.
-        platform.cam2Position = Child(p, "Cam2 Position", CastleAt + new Vector3(15f, 7f, 0f)).Transform;
-        platform.cam3Position = Child(p, "Cam3 Position", CastleAt + new Vector3(9f, 6.5f, 0f)).Transform;
+        // The end cameras' places; their cameras look down the road at the castle, pitched down. The first stands back
+        // and high enough to hold the group from the platform's start (where it arrives) to the castle's gate, above
+        // the banner at the screen's foot; the second holds the platform's front half and the yard behind the gate.
+        platform.cam2Position = Child(p, "Cam2 Position", CastleAt + new Vector3(17f, 9f, 0f)).Transform;
+        platform.cam3Position = Child(p, "Cam3 Position", CastleAt + new Vector3(10f, 6.5f, 0f)).Transform;
         return platform;
     }
 
