@@ -3,6 +3,7 @@ using BenchmarkDotNet.Running;
 // "promises" runs the promises' steady-state comparison, "road" the game's road frame against the empty frame,
 // "crowd" a running, steered crowd of 150 against the same crowd standing, "fight" a castle fight that never ends
 // against the same castle with everyone standing,
+// "levels" the shipped levels played by the careful and the novice autopilot (win rates, members at the castle, a chart),
 // "backend" the server-function round trips against the service's trivial endpoint, "motion" headless frames with
 // 1,000 tweens and 100 animators against the empty frame, "init" the programme's Init against a bare engine start,
 // "records" the record serialiser's cases with it and the source-generated serialiser taking turns in one process;
@@ -34,6 +35,10 @@ if (args.Length > 0 && args[0] == "motion")
 if (args.Length > 0 && args[0] == "records")
 {
     return Bench.RecordJsonRounds.Main(args);
+}
+if (args.Length > 0 && args[0] == "levels")
+{
+    return Bench.LevelsBench.Main(args);
 }
 if (args.Length > 0 && args[0] == "init")
 {

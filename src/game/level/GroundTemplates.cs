@@ -133,11 +133,12 @@ public static class GroundTemplates
             .Ball(new Vector3(0f, Drop + 1.6f, 0f), new Vector3(0.9f, 0.95f, 0.9f))
             .Ball(new Vector3(0f, Drop + 2.3f, 0f), new Vector3(0.65f, 0.7f, 0.65f));
 
+    // Slim: a pine beside the road must not reach over the lanes the group runs in, or it hides members from the camera.
     private static Func<LowPolyMeshBuilder> PineCrown(float scale) =>
         () => new LowPolyMeshBuilder()
-            .Cone(new Vector3(0f, Drop + 0.55f * scale, 0f), 0.62f * scale, 1.2f * scale)
-            .Cone(new Vector3(0f, Drop + 1.15f * scale, 0f), 0.48f * scale, 1.05f * scale)
-            .Cone(new Vector3(0f, Drop + 1.7f * scale, 0f), 0.34f * scale, 0.9f * scale);
+            .Cone(new Vector3(0f, Drop + 0.55f * scale, 0f), 0.46f, 1.2f * scale)
+            .Cone(new Vector3(0f, Drop + 1.15f * scale, 0f), 0.36f, 1.05f * scale)
+            .Cone(new Vector3(0f, Drop + 1.7f * scale, 0f), 0.26f, 0.9f * scale);
 
     private static SceneObject Tree(string name, Func<LowPolyMeshBuilder> trunk, Func<LowPolyMeshBuilder> crown, Material leaves, float snowScale = 0f)
     {
