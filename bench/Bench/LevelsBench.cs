@@ -18,7 +18,7 @@ public static class LevelsBench
     private static readonly (byte, byte, byte) Careful = (52, 110, 235);
     private static readonly (byte, byte, byte) Novice = (245, 150, 40);
     private static readonly (byte, byte, byte) Members = (40, 160, 90);
-    private static readonly (byte, byte, byte) Defenders = (150, 150, 160);
+    private static readonly (byte, byte, byte) Defenders = (40, 40, 48);
 
     public static int Main(string[] args)
     {

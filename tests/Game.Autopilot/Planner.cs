@@ -194,6 +194,15 @@ public sealed class Planner(Skill skill)
             {
                 continue;
             }
+            if (moving && !skill.Anticipates)
+            {
+                // Taken where it is now, as a new player sees it.
+                var asSeen = new Seen?[slotCount + 1];
+                Array.Fill(asSeen, new Seen(last, extent));
+                predicted.Add(asSeen);
+                watches.Add(null);
+                continue;
+            }
             if (moving && watch.Cycle <= 0f)
             {
                 // Not watched long enough to know its cycle: it may be anywhere it was seen.

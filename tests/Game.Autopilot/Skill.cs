@@ -24,6 +24,9 @@ public sealed record Skill
     /// <summary>When it may plan to steer on to a second place, in seconds from now; none means one place at a time.</summary>
     public float[] Switches { get; init; } = [];
 
+    /// <summary>Whether it foresees where a moving obstacle will be (from its cycle, once watched); else it takes it as it is now.</summary>
+    public bool Anticipates { get; init; }
+
     /// <summary>Seconds of running it looks ahead (beyond what its group's length adds).</summary>
     public float Horizon { get; init; }
 
@@ -46,22 +49,23 @@ public sealed record Skill
         Waits = [0.2f, 0.4f, 0.7f, 1f, 1.4f, 2f],
         RunsBeforeWait = [0f, 0.3f, 0.7f],
         Switches = [0.5f, 1f, 1.6f],
+        Anticipates = true,
         Horizon = 1.5f,
         Margin = 0f,
         FingerSpeed = 2400f,
     };
 
-    /// <summary>A new player: reacts late, steers only left, middle or right, looks less far and waits only coarsely.</summary>
+    /// <summary>A new player: reacts late, steers only left, middle or right, looks less far and never stops to wait.</summary>
     public static Skill Novice { get; } = new()
     {
         Name = "novice",
-        DecisionEvery = 0.3f,
-        Reaction = 0.4f,
+        DecisionEvery = 0.4f,
+        Reaction = 0.5f,
         Lanes = 3,
         Fine = false,
-        Waits = [0.6f, 1.2f],
+        Waits = [],
         RunsBeforeWait = [0f],
-        Horizon = 1.2f,
+        Horizon = 1f,
         Margin = 0f,
         FingerSpeed = 900f,
     };
