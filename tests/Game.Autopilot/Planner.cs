@@ -24,7 +24,7 @@ public sealed class Planner(Skill skill)
     private const float SpreadWeight = 4f;
     private const float TightGroup = 0.5f;
     private const float TriggerHeight = 0.5f;
-    private const int FewPlaces = 4;
+    private const int FewPlaces = 3;
     private const int SecondPlaces = 7;
 
     private readonly List<Walker> members = [];
@@ -63,6 +63,12 @@ public sealed class Planner(Skill skill)
     public Command Decide(RoadView view, Knowledge known, Command current)
     {
         Prepare(view, known);
+        if (predicted.Count == 0 && pickUps.Count == 0 && buttons.Count == 0)
+        {
+            // Nothing within reach: every choice comes to the same, so the finger runs on as it is.
+            ExpectedLoss = 0f;
+            return new Command(true, current.Target);
+        }
         targets.Clear();
         var lo = -view.Band - (view.Left - view.Centre) + 0.02f;
         var hi = view.Band - (view.Right - view.Centre) - 0.02f;
@@ -218,10 +224,23 @@ public sealed class Planner(Skill skill)
             predicted.Add(new Seen?[slotCount + 1]);
             watches.Add(watch);
         }
+        // Only what the tried-out seconds can reach counts.
         pickUps.Clear();
-        pickUps.AddRange(view.PickUps());
+        foreach (var pick in view.PickUps())
+        {
+            if (pick.X - pick.ReachX <= view.Back + 1f && pick.X + pick.ReachX >= reach)
+            {
+                pickUps.Add(pick);
+            }
+        }
         buttons.Clear();
-        buttons.AddRange(view.Buttons());
+        foreach (var button in view.Buttons())
+        {
+            if (button.X - button.ReachX <= view.Back + 1f && button.X + button.ReachX >= reach)
+            {
+                buttons.Add(button);
+            }
+        }
         boards.Clear();
         boards.AddRange(view.Springboards());
         pads.Clear();

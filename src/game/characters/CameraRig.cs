@@ -20,7 +20,7 @@ public static class CameraRig
 
     /// <summary>How steeply the end cameras look down, in degrees.</summary>
     public const float FirstEndPitch = 42f;
-    public const float SecondEndPitch = 28f;
+    public const float SecondEndPitch = 34f;
 
     /// <summary>The sky the camera clears to until the level picks its fog colour.</summary>
     public static readonly Color Sky = new(0.76f, 0.7f, 0.86f);

@@ -72,7 +72,7 @@ internal static class EndRoadBlockBuilder
         // and high enough to hold the group from the platform's start (where it arrives) to the castle's gate, above
         // the banner at the screen's foot; the second holds the platform's front half and the yard behind the gate.
         platform.cam2Position = Child(p, "Cam2 Position", CastleAt + new Vector3(17f, 9f, 0f)).Transform;
-        platform.cam3Position = Child(p, "Cam3 Position", CastleAt + new Vector3(10f, 6.5f, 0f)).Transform;
+        platform.cam3Position = Child(p, "Cam3 Position", CastleAt + new Vector3(13f, 8.5f, 0f)).Transform;
         return platform;
     }
 
