@@ -4,10 +4,13 @@ using System.Text.Json;
 namespace Game.Autopilot;
 
 /// <summary>
-/// Runs levels in this process and prints one line of JSON per run:
-/// <c>levels &lt;careful|novice&gt; &lt;start seconds,...&gt; &lt;level,...&gt; [assets folder]</c> plays each level once per start
-/// moment with the autopilot; <c>lanes &lt;lane,...&gt; &lt;start seconds,...&gt; &lt;level,...&gt; &lt;settle x&gt; [assets folder]</c>
-/// runs a lone runner straight down each lane.
+/// The autopilot's own program, one engine per process. Each run prints one line of JSON:
+/// <c>levels &lt;careful|novice&gt; &lt;start seconds,...&gt; &lt;level,...&gt; [assets]</c> plays each level once per start
+/// moment; <c>lanes &lt;lane,...&gt; &lt;start seconds,...&gt; &lt;level,...&gt; &lt;settle x&gt; [assets]</c> runs a lone runner
+/// straight down each lane; <c>block &lt;id&gt; &lt;starts&gt; &lt;block roads&gt;</c> measures one block of a
+/// <see cref="BlockRoads"/> table. Spread over child processes and printed as tables: <c>blocks &lt;id,...&gt; &lt;starts&gt;</c>
+/// and <c>table &lt;careful runs&gt; &lt;novice runs&gt; &lt;level,...|all&gt;</c>. In the game's window (under a display):
+/// <c>window &lt;level&gt; &lt;skill&gt; [--start s] [--shot x file.png]... [--fight s file.png]... [--complete file.png]</c>.
 /// </summary>
 public static class Program
 {
