@@ -95,8 +95,8 @@ public sealed class RoadBlockBuilder
         Animate(arm, turn, automatically: true);
     }
 
-    /// <summary>A gantry over the road with a hammer swinging from side to side, <paramref name="degrees"/> each way.</summary>
-    public void Hammer(float along, float secondsPerSwing, float phase = 0f, float degrees = 65f)
+    /// <summary>A gantry over the road with a hammer swinging from side to side.</summary>
+    public void Hammer(float along, float secondsPerSwing, float phase = 0f)
     {
         const float top = 2.7f;
         var gantry = new SceneObject("Hammer " + obstacles);
@@ -115,7 +115,7 @@ public sealed class RoadBlockBuilder
         MakeObstacle(head);
         var swing = new AnimationClip("Swing") { Loop = true };
         var p = MathF.Max(0.2f, secondsPerSwing);
-        var from = phase > 0.5f ? -degrees : degrees;
+        var from = phase > 0.5f ? -65f : 65f;
         swing.SetCurve("", TransformProperty.RotationX, new AnimationCurve(new Keyframe(0f, from), new Keyframe(p, -from), new Keyframe(2f * p, from)));
         pivot.Transform.LocalRotation = TweenExtensions.FromEuler(new Vector3(from, 0f, 0f));
         Animate(pivot, swing, automatically: true);
