@@ -1,49 +1,24 @@
-using System.Numerics;
 using Engine;
+using Game.Autopilot;
 using GAME;
 using GAME.Global;
 using Keelwork.ProgressTracker.UI;
 using Keelwork.SharedData;
-using Platform;
 using Platform.Ads;
 
 namespace Game.Tests;
 
-/// <summary>The reward programme as a player of the game meets it, with the embedded service the game starts.</summary>
+/// <summary>
+/// The reward programme as a player of the game meets it, with the embedded service the game starts: five levels won on
+/// the road by the careful autopilot's finger, then the achievement they earned claimed.
+/// </summary>
 public sealed class ChampionTests
 {
     [Fact]
-    public void FiveWonLevelsLetThePlayerClaimLevelChampion()
-    {
-        // The programme's container outlives an engine run: this test starts and leaves it unloaded.
-        Views.ScreensRig.UnloadProgramme();
-        try
-        {
-            Run();
-        }
-        finally
-        {
-            Views.ScreensRig.UnloadProgramme();
-            PlatformServices.Ads = null!;
-            PlatformServices.Analytics = null!;
-        }
-    }
+    public void FiveWonLevelsLetThePlayerClaimLevelChampion() => ProgrammeRun.Play(Run);
 
-    private static void Run()
+    private static void Run(GameRig rig, AdNetworkStandIn network)
     {
-        using var rig = new GameRig();
-        _ = typeof(Keelwork.Network.NetworkManager).Assembly;
-        _ = typeof(QuillmarshSDK.Quillmarsh).Assembly;
-        _ = typeof(Keelwork.Playfab.PlayfabAuthManager).Assembly;
-        _ = typeof(Keelwork.Windows.WindowsManager).Assembly;
-        Program.ComposePlatform();
-        using var online = OnlineComposition.Start();
-        Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
-        rig.StartGame();
-        // The embedded service answers in real time: wait in seconds, not in frames.
-        Keelwork.Testing.Frames.StepUntil(rig.Host, () => QuillmarshSDK.Quillmarsh.Initialized, 0.0001f);
-        var network = (AdNetworkStandIn)PlatformServices.Ads!;
-
         for (var level = 1; level <= 5; level++)
         {
             WinLevel(rig, network, level);
@@ -84,22 +59,21 @@ public sealed class ChampionTests
         return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 
-    // Runs the level with a finger, wins it with the developer key, and goes on from the complete screen.
+    // Plays the level as a player would: the careful autopilot's finger on the road until the castle is taken.
     private static void WinLevel(GameRig rig, AdNetworkStandIn network, int level)
     {
         Assert.Equal("LEVEL " + level, Refs.mainScreen!.currentLevelText!.text);
-        var finger = new Vector2(270f, 480f);
-        rig.Host.MovePointer(finger);
+        var pilot = new Pilot(Skill.Careful, new HeadlessFinger(rig.Host));
+        var state = Datas.Temp.level;
+        var begun = Time.GameTime;
+        while (state.levelState is not (EnumLevelState.Complete or EnumLevelState.Failed) && Time.GameTime - begun < LevelRun.Cap)
+        {
+            pilot.Frame(Time.GameTime);
+            rig.Host.Step();
+        }
+        pilot.Lift();
         rig.Host.Step();
-        rig.Host.Press(finger);
-        rig.Host.Step(30);
-        rig.Host.Release(finger);
-        rig.Host.Step();
-        rig.Host.Press(Key.LeftControl);
-        rig.Host.Step();
-        rig.Host.Release(Key.LeftControl);
-        rig.Host.Step();
-        Assert.Equal(EnumLevelState.Complete, Datas.Temp.level.levelState);
+        Assert.True(state.levelState == EnumLevelState.Complete, $"level {level} ended {state.levelState} after {Time.GameTime - begun:F1} s");
         var complete = Refs.levelCompleteScreen!;
         if (level == 5)
         {

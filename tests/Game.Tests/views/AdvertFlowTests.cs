@@ -1,7 +1,6 @@
 using Engine;
 using GAME;
 using GAME.Global;
-using Platform;
 using Platform.Ads;
 
 namespace Game.Tests.Views;
@@ -10,10 +9,10 @@ namespace Game.Tests.Views;
 public sealed class AdvertFlowTests
 {
     [Fact]
-    public void AnAdvertClosedEarlyPaysNothingAWatchedOnePaysThreeTimesAndContinueAddsNothing() => WithProgramme(PaysOnce);
+    public void AnAdvertClosedEarlyPaysNothingAWatchedOnePaysThreeTimesAndContinueAddsNothing() => ProgrammeRun.Play(PaysOnce);
 
     [Fact]
-    public void AButtonWhoseAdvertIsOnIgnoresItsClicksUntilTheAnswer() => WithProgramme((rig, network) =>
+    public void AButtonWhoseAdvertIsOnIgnoresItsClicksUntilTheAnswer() => ProgrammeRun.Play((rig, network) =>
     {
         var main = Refs.mainScreen!;
         var level = Datas.Temp.level;
@@ -36,34 +35,6 @@ public sealed class AdvertFlowTests
         rig.Host.StepUntil(() => screen.coinsEarnedButtonText!.text == "+ 0", 900);
         ClickedTwiceWhileTheAdvertIsOn(rig, network, screen.rewardButton!);
     });
-
-    private static void WithProgramme(Action<GameRig, AdNetworkStandIn> body)
-    {
-        // The programme's container outlives an engine run: this test starts and leaves it unloaded.
-        ScreensRig.UnloadProgramme();
-        try
-        {
-            using var rig = new GameRig();
-            _ = typeof(Keelwork.Network.NetworkManager).Assembly;
-            _ = typeof(QuillmarshSDK.Quillmarsh).Assembly;
-            _ = typeof(Keelwork.Playfab.PlayfabAuthManager).Assembly;
-            _ = typeof(Keelwork.Windows.WindowsManager).Assembly;
-            Program.ComposePlatform();
-            using var online = OnlineComposition.Start();
-            Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
-            rig.StartGame();
-            // The embedded service answers in real time: wait in seconds, not in frames.
-            Keelwork.Testing.Frames.StepUntil(rig.Host, () => QuillmarshSDK.Quillmarsh.Initialized, 0.0001f);
-            body(rig, (AdNetworkStandIn)PlatformServices.Ads!);
-        }
-        finally
-        {
-            ScreensRig.UnloadProgramme();
-            // The stand-ins belong to this run; the next test composes its own.
-            PlatformServices.Ads = null!;
-            PlatformServices.Analytics = null!;
-        }
-    }
 
     // The second click while the advert is on asks for nothing: the loading window keeps the first request's result, which
     // the advert's answer settles; after that answer the button asks again.
