@@ -42,17 +42,9 @@ public static class LevelRun
     /// </summary>
     public static Result Play(int level, float start, string skillName, Func<IFinger, Action<float>> play, string? assetsFolder = null, float dt = HeadlessHost.DefaultDelta)
     {
-        GameStatics.Reset();
-        var host = new HeadlessHost(new RuntimeOptions { AssetsFolder = assetsFolder });
+        var host = Open(level, assetsFolder);
         try
         {
-            GAME.Program.RegisterScenes();
-            // Consent given on an earlier run, so no window covers the road.
-            Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
-            Prefs.SetInt(PreferenceConsts.CurrentLevel, level);
-            Scenes.Load(PreloadScene.Name);
-            host.StepUntil(() => Scenes.Active.Name == GameScene.Name);
-            host.Step(2);
             var waited = 0f;
             while (waited < start)
             {
@@ -96,6 +88,30 @@ public static class LevelRun
         }
     }
 
+    // A fresh engine and store on the start screen of the level.
+    private static HeadlessHost Open(int level, string? assetsFolder)
+    {
+        GameStatics.Reset();
+        var host = new HeadlessHost(new RuntimeOptions { AssetsFolder = assetsFolder });
+        try
+        {
+            GAME.Program.RegisterScenes();
+            // Consent given on an earlier run, so no window covers the road.
+            Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
+            Prefs.SetInt(PreferenceConsts.CurrentLevel, level);
+            Scenes.Load(PreloadScene.Name);
+            host.StepUntil(() => Scenes.Active.Name == GameScene.Name);
+            host.Step(2);
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            GameStatics.Reset();
+            throw;
+        }
+    }
+
     /// <summary>The autopilot of <paramref name="skill"/> plays the level.</summary>
     public static Result Autopilot(int level, float start, Skill skill, string? assetsFolder = null) =>
         Play(level, start, skill.Name, finger => new Pilot(skill, finger).Frame, assetsFolder);
@@ -115,16 +131,9 @@ public static class LevelRun
     /// </summary>
     public static bool[,] Runners(int level, IReadOnlyList<float> lanes, IReadOnlyList<float> starts, string assetsFolder)
     {
-        GameStatics.Reset();
-        var host = new HeadlessHost(new RuntimeOptions { AssetsFolder = assetsFolder });
+        var host = Open(level, assetsFolder);
         try
         {
-            GAME.Program.RegisterScenes();
-            Prefs.SetInt(Keelwork.Privacy.PrivacyPolicyProvider.AcceptedKey, 1);
-            Prefs.SetInt(PreferenceConsts.CurrentLevel, level);
-            Scenes.Load(PreloadScene.Name);
-            host.StepUntil(() => Scenes.Active.Name == GameScene.Name);
-            host.Step(2);
             var finger = new Vector2(Screen.Width * Pilot.Home.X, Screen.Height * Pilot.Home.Y);
             host.Press(finger);
             host.Step();

@@ -217,11 +217,7 @@ internal static class RecordBodyCompiler
             // Name, then the value through its converter (called directly: every converter class is sealed).
             il.Emit(OpCodes.Callvirt, writePropertyName);
             var converterType = field.Converter.GetType();
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Ldfld, State.ConvertersField);
-            il.Emit(OpCodes.Ldc_I4, index);
-            il.Emit(OpCodes.Ldelem_Ref);
-            il.Emit(OpCodes.Castclass, converterType);
+            EmitLoadConverter(il, index, converterType);
             il.Emit(OpCodes.Ldarg_1);
             EmitLoadField(il, owner, field.Field);
             il.Emit(OpCodes.Ldarg_3);
@@ -239,17 +235,23 @@ internal static class RecordBodyCompiler
         il.Emit(direct.IsStatic ? OpCodes.Call : OpCodes.Callvirt, direct);
     }
 
+    // The field's converter from the state's table, as its own sealed class so the call that follows is direct.
+    private static void EmitLoadConverter(ILGenerator il, int index, Type converterType)
+    {
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldfld, State.ConvertersField);
+        il.Emit(OpCodes.Ldc_I4, index);
+        il.Emit(OpCodes.Ldelem_Ref);
+        il.Emit(OpCodes.Castclass, converterType);
+    }
+
     private static void EmitReadField(ILGenerator il, RecordField field, int index, Action<ILGenerator> loadTarget)
     {
         // target.field = converter.Read(ref reader, target.field, depth + 1)
         var fieldType = field.Field.FieldType;
         var converterType = field.Converter.GetType();
         loadTarget(il);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Ldfld, State.ConvertersField);
-        il.Emit(OpCodes.Ldc_I4, index);
-        il.Emit(OpCodes.Ldelem_Ref);
-        il.Emit(OpCodes.Castclass, converterType);
+        EmitLoadConverter(il, index, converterType);
         il.Emit(OpCodes.Ldarg_1);
         loadTarget(il);
         il.Emit(OpCodes.Ldfld, field.Field);
