@@ -1,9 +1,18 @@
+using System.Net;
+
 namespace Backend;
 
 /// <summary>How one service instance runs: where it listens, where it keeps its data, and its input limits.</summary>
 public sealed record BackendOptions
 {
-    /// <summary>The loopback port; 0 picks a free one.</summary>
+    /// <summary>
+    /// The address it listens on: loopback by default, so only this machine reaches it. An instance behind a load balancer
+    /// on another machine names an address of its own machine (or any, 0.0.0.0); it speaks plain HTTP, so the balancer
+    /// in front of it is where encryption ends.
+    /// </summary>
+    public IPAddress Address { get; init; } = IPAddress.Loopback;
+
+    /// <summary>The port; 0 picks a free one.</summary>
     public int Port { get; init; }
 
     /// <summary>

@@ -10,7 +10,7 @@ using Microsoft.Data.Sqlite;
 namespace Backend;
 
 /// <summary>
-/// The backend service: one JSON POST endpoint per client operation under "/Client/", on 127.0.0.1 only, over one
+/// The backend service: one JSON POST endpoint per client operation under "/Client/", on 127.0.0.1 unless told otherwise, over one
 /// store (a SQLite file, or a PostgreSQL database that several instances share). Every operation but the logins needs
 /// the session ticket of a login in the "X-Authorization" header; the tickets live in the store, so any instance on it
 /// accepts them.
@@ -68,8 +68,19 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
     /// <summary>The port the service listens on (the free one chosen when the options asked for 0).</summary>
     public int Port { get; private set; }
 
-    /// <summary>"http://127.0.0.1:port", without a trailing slash.</summary>
-    public string BaseUrl => "http://127.0.0.1:" + Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>
+    /// How a program on this machine reaches the service, without a trailing slash: "http://127.0.0.1:port" when it
+    /// listens on loopback or on every address, else its own address.
+    /// </summary>
+    public string BaseUrl => Url(Options.Address switch
+    {
+        var any when any.Equals(IPAddress.Any) => IPAddress.Loopback,
+        var any when any.Equals(IPAddress.IPv6Any) => IPAddress.IPv6Loopback,
+        var address => address,
+    }, Port);
+
+    /// <summary>Where the service listens, as it says when it starts: "http://address:port".</summary>
+    public string ListeningUrl => Url(Options.Address, Port);
 
     /// <summary>Opens the database and starts listening; returns once requests are served. With <paramref name="quiet"/> (embedded in another program) it logs nothing.</summary>
     public static BackendService Start(BackendOptions options, bool quiet = true)
@@ -85,7 +96,7 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
         }
         builder.WebHost.UseKestrel(kestrel =>
         {
-            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.Listen(options.Address, options.Port);
             kestrel.AddServerHeader = false;
             // The handler refuses bodies over the limit with its own error; up to this backstop it reads them to the
             // end first, so the caller gets that answer instead of a reset connection.
@@ -361,6 +372,8 @@ public sealed class BackendService : IAsyncDisposable, IDisposable
     }
 
     private BackendException TooLarge() => new(ErrorCode.RequestTooLarge, "The request is larger than " + Options.MaxBodyBytes + " bytes");
+
+    private static string Url(IPAddress address, int port) => new UriBuilder(Uri.UriSchemeHttp, address.ToString(), port).Uri.GetLeftPart(UriPartial.Authority);
 
     private static JsonObject Ok(JsonNode? data) => new() { ["code"] = 200, ["status"] = "OK", ["data"] = data ?? new JsonObject() };
 

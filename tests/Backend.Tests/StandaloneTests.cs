@@ -133,14 +133,31 @@ public sealed class StandaloneTests : IDisposable
         Assert.True(damage is not ("no server" or "no host") || !File.Exists(Path.Combine(AppContext.BaseDirectory, database)));
     }
 
+    [Theory]
+    [InlineData("db.example")]
+    [InlineData("127.0.0.1:5080")]
+    public void AListenAddressThatIsNotOneEndsItWithOneLine(string address)
+    {
+        var (exit, output, errors) = RunAlone(Path.Combine(folder, "unused.db"), address);
+
+        Assert.NotEqual(0, exit);
+        Assert.Equal("", output);
+        Assert.StartsWith("Cannot listen on \"" + address + "\": ", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(File.Exists(Path.Combine(folder, "unused.db")));
+    }
+
     // Runs the service on its own until it exits (at most the cap): exit code, standard output and standard error.
-    private static (int Exit, string Output, string Errors) RunAlone(string database)
+    private static (int Exit, string Output, string Errors) RunAlone(string database, string? address = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backend.dll"));
         start.Environment["KW_BACKEND_PORT"] = "0";
         start.Environment["KW_BACKEND_DATABASE"] = database;
+        if (address is not null)
+        {
+            start.Environment["KW_BACKEND_ADDRESS"] = address;
+        }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
