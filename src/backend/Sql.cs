@@ -11,16 +11,19 @@ public sealed class Sql
 {
     private readonly DbConnection connection;
     private readonly DbTransaction transaction;
+    private readonly PreparedCommands? prepared;
     private bool writes;
     private IDisposable? upgrade;
 
-    internal Sql(Store store, DbConnection connection, DbTransaction transaction, bool writes, long epoch)
+    // "prepared": the connection's statements kept prepared, when it keeps them.
+    internal Sql(Store store, DbConnection connection, DbTransaction transaction, bool writes, long epoch, PreparedCommands? prepared = null)
     {
         Store = store;
         this.connection = connection;
         this.transaction = transaction;
         this.writes = writes;
         Epoch = epoch;
+        this.prepared = prepared;
     }
 
     public Store Store { get; }
@@ -42,14 +45,22 @@ public sealed class Sql
         {
             Upgrade();
         }
-        var command = connection.CreateCommand();
-        if (Upgraded)
+        DbCommand command;
+        if (prepared is not null)
         {
-            // Another process may hold the file: an upgraded transaction does not wait long before it runs again as a writer.
-            command.CommandTimeout = 1;
+            command = prepared.Command(statement, (Microsoft.Data.Sqlite.SqliteTransaction)transaction);
         }
-        command.Transaction = transaction;
-        command.CommandText = statement;
+        else
+        {
+            command = connection.CreateCommand();
+            if (Upgraded)
+            {
+                // Another process may hold the file: an upgraded transaction does not wait long before it runs again as a writer.
+                command.CommandTimeout = 1;
+            }
+            command.Transaction = transaction;
+            command.CommandText = statement;
+        }
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
@@ -100,9 +111,41 @@ public sealed class Sql
     }
 
     /// <summary>Marks a point to which <see cref="RollbackTo"/> undoes the writes after it.</summary>
-    public void Savepoint(string name) => transaction.Save(name);
+    public void Savepoint(string name)
+    {
+        if (prepared is null)
+        {
+            transaction.Save(name);
+        }
+        else
+        {
+            prepared.Execute("SAVEPOINT " + Quoted(name), (Microsoft.Data.Sqlite.SqliteTransaction)transaction);
+        }
+    }
 
-    public void RollbackTo(string name) => transaction.Rollback(name);
+    public void RollbackTo(string name)
+    {
+        if (prepared is null)
+        {
+            transaction.Rollback(name);
+        }
+        else
+        {
+            prepared.Execute("ROLLBACK TO SAVEPOINT " + Quoted(name), (Microsoft.Data.Sqlite.SqliteTransaction)transaction);
+        }
+    }
 
-    public void Release(string name) => transaction.Release(name);
+    public void Release(string name)
+    {
+        if (prepared is null)
+        {
+            transaction.Release(name);
+        }
+        else
+        {
+            prepared.Execute("RELEASE SAVEPOINT " + Quoted(name), (Microsoft.Data.Sqlite.SqliteTransaction)transaction);
+        }
+    }
+
+    private static string Quoted(string name) => "\"" + name.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 }

@@ -4,27 +4,32 @@ using Microsoft.Data.Sqlite;
 namespace Backend;
 
 /// <summary>
-/// The service's SQLite file in write-ahead-log mode: readers run beside the one writer on their own snapshots. Writers
-/// of this process take turns at an awaited gate before they take the file's write lock (an immediate transaction), so
-/// none waits in SQLite's own retry loop and none writes on a snapshot another writer has moved past; a second
-/// process on the file still waits its turn at the file's lock. The log is copied back into the file (a checkpoint,
-/// with its flush to disk) apart from the writers, every so many commits, so no writer's turn pays for one. The schema
-/// version lives in "user_version".
+/// The service's SQLite file in write-ahead-log mode: readers run beside the one writer on their own snapshots. The
+/// writers of this process are queued to one writer thread (<see cref="SqliteWriter"/>), which runs those waiting
+/// together in one immediate transaction, so none waits in SQLite's own retry loop, none writes on a snapshot another
+/// writer has moved past, and the commit is paid once for them all; a second process on the file still waits its turn
+/// at the file's lock. A read that can become a writer in place (the writer idle, nothing committed since it began)
+/// takes the same gate the writer thread takes for each batch. The log is copied back into the file (a checkpoint,
+/// with its flush to disk) apart from the writers, every so many committed writes, so no writer's turn pays for one.
+/// The schema version lives in "user_version".
 /// </summary>
 public sealed class SqliteStore : Store
 {
     private readonly string connectionString;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> prepared = new();
-    // Commits between checkpoints: about a thousand pages of log, SQLite's own default.
+    // Committed writes between checkpoints: at most about a thousand pages of log, SQLite's own default.
     private const int CheckpointEvery = 256;
 
-    private readonly SemaphoreSlim writer = new(1, 1);
+    // Whoever writes holds it: the writer thread for a batch, a read become a writer in place, the schema's upgrade.
+    private readonly SemaphoreSlim gate = new(1, 1);
+    private readonly SqliteWriter writer;
     private long commits;
     private int checkpointing;
     private volatile bool closed;
 
     public SqliteStore(string path)
     {
+        writer = new SqliteWriter(this, gate);
         Path = System.IO.Path.GetFullPath(path);
         var folder = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(folder))
@@ -78,11 +83,21 @@ public sealed class SqliteStore : Store
     {
         // The last connection to close copies the log back into the file.
         closed = true;
+        writer.Stop();
         base.Dispose();
     }
 
     public override void ClosePooledConnections()
     {
+        gate.Wait();
+        try
+        {
+            writer.CloseConnection();
+        }
+        finally
+        {
+            gate.Release();
+        }
         using var connection = new SqliteConnection(connectionString);
         SqliteConnection.ClearPool(connection);
     }
@@ -108,39 +123,48 @@ public sealed class SqliteStore : Store
 
     protected override ValueTask<DbConnection> OpenConnectionAsync(CancellationToken cancel) => ValueTask.FromResult<DbConnection>(Open());
 
+    protected override Task<T> QueueWrite<T>(Func<Sql, T> work, CancellationToken cancel) => writer.Run(work, cancel);
+
     protected override async ValueTask<IDisposable?> EnterWriterAsync(DbConnection connection, Access access, bool wait, CancellationToken cancel)
     {
         if (wait)
         {
-            await writer.WaitAsync(cancel).ConfigureAwait(false);
+            await gate.WaitAsync(cancel).ConfigureAwait(false);
         }
-        else if (!writer.Wait(0, CancellationToken.None))
+        else if (!gate.Wait(0, CancellationToken.None))
         {
             return null;
         }
-        return new Turn(writer);
+        return new Turn(gate);
     }
 
     internal override IDisposable? TryUpgrade(Sql sql)
     {
-        if (!writer.Wait(0, CancellationToken.None))
+        if (!gate.Wait(0, CancellationToken.None))
         {
             return null;
         }
         if (Volatile.Read(ref commits) != sql.Epoch)
         {
             // A writer of this process committed after this snapshot began: writing on it would fail.
-            writer.Release();
+            gate.Release();
             return null;
         }
-        return new Turn(writer);
+        return new Turn(gate);
     }
 
-    protected override long Epoch => Volatile.Read(ref commits);
+    /// <summary>The writes this process committed so far.</summary>
+    internal long Commits => Volatile.Read(ref commits);
 
-    protected override void Committed()
+    protected override long Epoch => Commits;
+
+    protected override void Committed() => CommittedWrites(1);
+
+    /// <summary>Counts writes just committed (by whoever holds the gate) and starts a checkpoint when one is due.</summary>
+    internal void CommittedWrites(int count)
     {
-        if (Interlocked.Increment(ref commits) % CheckpointEvery == 0 && !closed && Interlocked.Exchange(ref checkpointing, 1) == 0)
+        var after = Interlocked.Add(ref commits, count);
+        if (after / CheckpointEvery != (after - count) / CheckpointEvery && !closed && Interlocked.Exchange(ref checkpointing, 1) == 0)
         {
             _ = Task.Run(Checkpoint);
         }
@@ -183,7 +207,7 @@ public sealed class SqliteStore : Store
     protected override void WriteVersion(Sql sql, int version) =>
         sql.ExecuteSchema("PRAGMA user_version = " + version.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private sealed class Turn(SemaphoreSlim writer) : IDisposable
+    private sealed class Turn(SemaphoreSlim gate) : IDisposable
     {
         private int done;
 
@@ -191,7 +215,7 @@ public sealed class SqliteStore : Store
         {
             if (Interlocked.Exchange(ref done, 1) == 0)
             {
-                writer.Release();
+                gate.Release();
             }
         }
     }

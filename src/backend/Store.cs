@@ -6,8 +6,9 @@ namespace Backend;
 /// <summary>
 /// Where the service keeps its data, behind one seam: the schema and its upgrades, the transactions and the few words
 /// in which the dialects differ. The SQLite file is the default (embedded in the game, or the service run alone); a
-/// PostgreSQL database serves several instances side by side. Both give the same guarantees: each request is one
-/// transaction that commits whole or not at all; it starts as a read beside any writer and, at its first write, becomes
+/// PostgreSQL database serves several instances side by side. Both give the same guarantees: each request commits whole
+/// or not at all (in a transaction of its own, or in a savepoint of its own inside a batch of SQLite's writer, answered
+/// once the batch commits); it starts as a read beside any writer and, at its first write, becomes
 /// a writer: in place when the store can let it write at once on what it has read, else by running again from the
 /// start as a writer (<see cref="RunAsync{T}"/>). So reads never queue behind writes, and a writer decides on data no
 /// other writer changes under it.
@@ -132,6 +133,12 @@ public abstract class Store : IDisposable
     {
     }
 
+    /// <summary>
+    /// Hands a writer's whole transaction to the store's own writer, when it has one (null otherwise, and the writer
+    /// runs on a connection of its own): the task ends once the work's writes have committed, or with what failed it.
+    /// </summary>
+    protected virtual Task<T>? QueueWrite<T>(Func<Sql, T> work, CancellationToken cancel) => null;
+
     /// <summary>Whether the exception says that a transaction upgraded in place found its snapshot overtaken after all.</summary>
     protected virtual bool Stale(Exception e, Sql sql) => false;
 
@@ -164,6 +171,10 @@ public abstract class Store : IDisposable
             Sql? sql = null;
             try
             {
+                if (access == Access.Write && QueueWrite(work, cancel) is { } queued)
+                {
+                    return await queued.ConfigureAwait(false);
+                }
                 await using var connection = await OpenConnectionAsync(cancel).ConfigureAwait(false);
                 using var writer = access == Access.Read ? null : await EnterWriterAsync(connection, access, wait: true, cancel).ConfigureAwait(false);
                 var epoch = Epoch;
