@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Backend.Tests;
 
@@ -17,18 +15,26 @@ public sealed class AloneService : IDisposable
 
     public string BaseUrl { get; }
 
-    /// <summary>Starts the service on the store the setting names; returns once it listens.</summary>
-    public static AloneService Start(string database)
+    /// <summary>How the service is started on its own: the built service, its port, store and listen address from the environment.</summary>
+    public static ProcessStartInfo Command(string database, int port, string? address = null)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backend.dll"));
         start.Environment["KW_BACKEND_PORT"] = port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         start.Environment["KW_BACKEND_DATABASE"] = database;
+        if (address is not null)
+        {
+            start.Environment["KW_BACKEND_ADDRESS"] = address;
+        }
+        return start;
+    }
+
+    /// <summary>Starts the service on the store the setting names; returns once it listens.</summary>
+    public static AloneService Start(string database)
+    {
+        var port = Posix.FreePort();
+        var start = Command(database, port);
         var process = Process.Start(start)!;
         var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, e) =>
@@ -54,6 +60,16 @@ public sealed class AloneService : IDisposable
             throw new InvalidOperationException("the service run alone never said it was listening: " + string.Join("\n", errors));
         }
         return new AloneService(process, port);
+    }
+
+    /// <summary>Asks the process to stop (SIGTERM), as a service manager would; its exit code, or null if it kept running.</summary>
+    public int? Stop(TimeSpan cap)
+    {
+        if (Posix.Signal(process.Id, 15) != 0 || !process.WaitForExit(cap))
+        {
+            return null;
+        }
+        return process.ExitCode;
     }
 
     /// <summary>Ends the process at once (SIGKILL), as a crash or the system would: nothing of it runs after.</summary>

@@ -69,7 +69,7 @@ public abstract class KillTests(StoreKind store) : IDisposable
         var kept = rig.Data("GetUserData", new JsonObject(), ticket)["Data"]!.AsObject();
         var balance = rig.Scalar("SELECT balance FROM wallets WHERE player_id = $p", ("$p", player));
         Assert.True(killed.Task.IsCompleted);
-        Assert.Empty(keys.Where(k => !kept.ContainsKey(k)));
+        Assert.DoesNotContain(keys, k => !kept.ContainsKey(k));
         // A spend under way when the instance died may have been kept without its answer; none answered is missing.
         Assert.InRange(balance, Start - spent - Loops, Start - spent);
     }

@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
-using System.Runtime.InteropServices;
 using Npgsql;
 
 namespace Backend.Tests;
@@ -49,14 +46,14 @@ public sealed class PostgresServer : IDisposable
         var binaries = Binaries ?? throw new InvalidOperationException("PostgreSQL is not installed (Debian: apt-get install postgresql)");
         var folder = Directory.CreateTempSubdirectory("kw-postgres-").FullName;
         var data = Path.Combine(folder, "data");
-        var asRoot = geteuid() == 0;
+        var asRoot = Posix.IsRoot;
         if (asRoot)
         {
             Run("chown", "postgres:postgres", folder);
         }
         Run(Unprivileged(Path.Combine(binaries, "initdb"), asRoot), [.. UnprivilegedArguments(Path.Combine(binaries, "initdb"), asRoot),
             "-D", data, "-U", "postgres", "--auth=trust", "-E", "UTF8", "--locale=C", "--no-sync"]);
-        var port = FreePort();
+        var port = Posix.FreePort();
         var start = new ProcessStartInfo(Unprivileged(Path.Combine(binaries, "postgres"), asRoot))
         {
             UseShellExecute = false,
@@ -124,7 +121,7 @@ public sealed class PostgresServer : IDisposable
     {
         if (!server.HasExited)
         {
-            kill(server.Id, 2);
+            Posix.Signal(server.Id, 2);
             server.WaitForExit(30_000);
         }
         server.Dispose();
@@ -168,19 +165,4 @@ public sealed class PostgresServer : IDisposable
             throw new InvalidOperationException(program + " failed (" + process.ExitCode + "): " + errors.Result + output.Result);
         }
     }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    [DllImport("libc")]
-    private static extern uint geteuid();
-
-    [DllImport("libc")]
-    private static extern int kill(int pid, int signal);
 }

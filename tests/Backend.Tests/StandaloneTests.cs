@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
-using System.Runtime.InteropServices;
 
 namespace Backend.Tests;
 
@@ -11,52 +9,24 @@ public sealed class StandaloneTests : IDisposable
     private static readonly TimeSpan Cap = TimeSpan.FromSeconds(60);
 
     private readonly string folder = Directory.CreateTempSubdirectory("kw-standalone-").FullName;
-    private readonly TaskCompletionSource listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private Process? service;
 
-    public void Dispose()
-    {
-        if (service is { HasExited: false })
-        {
-            service.Kill(entireProcessTree: true);
-            service.WaitForExit();
-        }
-        service?.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
     public void TheServiceTakesItsPortAndDatabaseFromTheEnvironmentAndStopsOnSigterm()
     {
-        var port = FreePort();
         var database = Path.Combine(folder, "data", "standalone.db");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backend.dll"));
-        start.Environment["KW_BACKEND_PORT"] = port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        start.Environment["KW_BACKEND_DATABASE"] = database;
-        service = Process.Start(start)!;
-        service.OutputDataReceived += (_, e) =>
+        using (var service = AloneService.Start(database))
         {
-            if (e.Data?.StartsWith("Backend listening on http://127.0.0.1:" + port, StringComparison.Ordinal) == true)
+            using (var http = new HttpClient())
             {
-                listening.TrySetResult();
+                var login = http.PostAsync(service.BaseUrl + "/Client/LoginWithCustomID", new StringContent("{\"CustomId\":\"kept\",\"CreateAccount\":true}")).Result;
+                Assert.Equal(HttpStatusCode.OK, login.StatusCode);
             }
-        };
-        service.ErrorDataReceived += (_, _) => { };
-        service.BeginOutputReadLine();
-        service.BeginErrorReadLine();
-        Assert.True(listening.Task.Wait(Cap), "the service never said it was listening");
-        using (var http = new HttpClient())
-        {
-            var login = http.PostAsync("http://127.0.0.1:" + port + "/Client/LoginWithCustomID", new StringContent("{\"CustomId\":\"kept\",\"CreateAccount\":true}")).Result;
-            Assert.Equal(HttpStatusCode.OK, login.StatusCode);
+
+            Assert.Equal(0, service.Stop(Cap));
         }
 
-        Assert.Equal(0, kill(service.Id, 15));
-        Assert.True(service.WaitForExit(Cap), "the service did not stop");
-
-        Assert.Equal(0, service.ExitCode);
         using var again = new ServiceRig(o => o with { DatabasePath = database });
         var (_, answer) = again.Post("LoginWithCustomID", "{\"CustomId\":\"kept\",\"CreateAccount\":false}");
         Assert.False((bool)answer["data"]!["NewlyCreated"]!);
@@ -66,7 +36,7 @@ public sealed class StandaloneTests : IDisposable
     {
         var cases = new TheoryData<string> { "garbage", "truncated", "folder", "no server", "no host" };
         // Permissions do not hold back root.
-        if (geteuid() != 0)
+        if (!Posix.IsRoot)
         {
             cases.Add("read-only");
         }
@@ -149,15 +119,7 @@ public sealed class StandaloneTests : IDisposable
     // Runs the service on its own until it exits (at most the cap): exit code, standard output and standard error.
     private static (int Exit, string Output, string Errors) RunAlone(string database, string? address = null)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backend.dll"));
-        start.Environment["KW_BACKEND_PORT"] = "0";
-        start.Environment["KW_BACKEND_DATABASE"] = database;
-        if (address is not null)
-        {
-            start.Environment["KW_BACKEND_ADDRESS"] = address;
-        }
+        var start = AloneService.Command(database, 0, address);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -168,19 +130,4 @@ public sealed class StandaloneTests : IDisposable
         }
         return (process.ExitCode, output.Result, errors.Result);
     }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
-    [DllImport("libc")]
-    private static extern uint geteuid();
 }
