@@ -34,12 +34,15 @@ public sealed class RawHttpServer : IDisposable
         connection.WriteAsync(Encoding.ASCII.GetBytes(text), token).AsTask();
 
     /// <summary>A whole answer with a length: status, headers, body.</summary>
-    public static async Task Answer(Stream connection, int status, string body, CancellationToken token, string headers = "")
+    public static Task Answer(Stream connection, int status, string body, CancellationToken token, string headers = "") =>
+        Answer(connection, status + " X", Encoding.UTF8.GetBytes(body), "application/json", token, headers);
+
+    /// <summary>A whole answer with a length, of the given content type; the status with its reason ("404 Not Found").</summary>
+    public static async Task Answer(Stream connection, string status, byte[] body, string contentType, CancellationToken token, string headers = "")
     {
-        var bytes = Encoding.UTF8.GetBytes(body);
-        await Write(connection, "HTTP/1.1 " + status + " X\r\nContent-Type: application/json\r\nContent-Length: " + bytes.Length
+        await Write(connection, "HTTP/1.1 " + status + "\r\nContent-Type: " + contentType + "\r\nContent-Length: " + body.Length
             + "\r\nConnection: close\r\n" + headers + "\r\n", token);
-        await connection.WriteAsync(bytes, token);
+        await connection.WriteAsync(body, token);
     }
 
     public void Dispose()

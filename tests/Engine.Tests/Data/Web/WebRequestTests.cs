@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Keelwork.Testing;
 
 namespace Engine.Tests.Data;
 
@@ -23,11 +24,11 @@ public class WebRequestTests : IDisposable
     private readonly CancellationTokenSource endHangs = new();
     private readonly ManualResetEventSlim answered = new();
     private readonly HeadlessHost host = new();
-    private readonly LoopbackServer server;
+    private readonly RawHttpServer server;
 
     public WebRequestTests()
     {
-        server = new LoopbackServer(HandleAsync);
+        server = new RawHttpServer((request, stream, _) => HandleAsync(request.Path, stream));
     }
 
     public void Dispose()
@@ -38,24 +39,24 @@ public class WebRequestTests : IDisposable
         host.Dispose();
     }
 
-    private async Task HandleAsync(string path, NetworkStream stream)
+    private async Task HandleAsync(string path, Stream stream)
     {
         switch (path)
         {
             case "/text":
-                await LoopbackServer.Answer(stream, 200, "OK", Encoding.UTF8.GetBytes("héllo"));
+                await RawHttpServer.Answer(stream, "200 OK", Encoding.UTF8.GetBytes("héllo"), "text/plain; charset=utf-8", CancellationToken.None);
                 break;
             case "/latin":
-                await LoopbackServer.Answer(stream, 200, "OK", [0x63, 0x61, 0x66, 0xE9], "text/plain; charset=iso-8859-1");
+                await RawHttpServer.Answer(stream, "200 OK", [0x63, 0x61, 0x66, 0xE9], "text/plain; charset=iso-8859-1", CancellationToken.None);
                 break;
             case "/missing":
-                await LoopbackServer.Answer(stream, 404, "Not Found", Encoding.UTF8.GetBytes("no such page"));
+                await RawHttpServer.Answer(stream, "404 Not Found", Encoding.UTF8.GetBytes("no such page"), "text/plain; charset=utf-8", CancellationToken.None);
                 break;
             case "/png":
-                await LoopbackServer.Answer(stream, 200, "OK", Png, "image/png");
+                await RawHttpServer.Answer(stream, "200 OK", Png, "image/png", CancellationToken.None);
                 break;
             case "/jpeg":
-                await LoopbackServer.Answer(stream, 200, "OK", Jpeg, "image/jpeg");
+                await RawHttpServer.Answer(stream, "200 OK", Jpeg, "image/jpeg", CancellationToken.None);
                 break;
             case "/to-ftp":
                 await Raw(stream, "HTTP/1.1 302 Found\r\nLocation: ftp://127.0.0.1/file\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
@@ -64,16 +65,16 @@ public class WebRequestTests : IDisposable
                 await Raw(stream, "HTTP/1.1 302 Found\r\nLocation: /loop\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
                 break;
             case "/charset-unknown":
-                await LoopbackServer.Answer(stream, 200, "OK", Encoding.UTF8.GetBytes("héllo"), "text/plain; charset=x-no-such");
+                await RawHttpServer.Answer(stream, "200 OK", Encoding.UTF8.GetBytes("héllo"), "text/plain; charset=x-no-such", CancellationToken.None);
                 break;
             case "/charset-utf7":
-                await LoopbackServer.Answer(stream, 200, "OK", Encoding.UTF8.GetBytes("héllo"), "text/plain; charset=utf-7");
+                await RawHttpServer.Answer(stream, "200 OK", Encoding.UTF8.GetBytes("héllo"), "text/plain; charset=utf-7", CancellationToken.None);
                 break;
             case "/charset-empty":
-                await LoopbackServer.Answer(stream, 200, "OK", Encoding.UTF8.GetBytes("héllo"), "text/plain; charset=\"\"");
+                await RawHttpServer.Answer(stream, "200 OK", Encoding.UTF8.GetBytes("héllo"), "text/plain; charset=\"\"", CancellationToken.None);
                 break;
             case "/large":
-                await LoopbackServer.Answer(stream, 200, "OK", new byte[5000]);
+                await RawHttpServer.Answer(stream, "200 OK", new byte[5000], "text/plain; charset=utf-8", CancellationToken.None);
                 break;
             case "/chunked-large":
                 await Raw(stream, "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n");
@@ -107,7 +108,7 @@ public class WebRequestTests : IDisposable
         answered.Set();
     }
 
-    private static async Task Raw(NetworkStream stream, string text)
+    private static async Task Raw(Stream stream, string text)
     {
         await stream.WriteAsync(Encoding.ASCII.GetBytes(text));
         await stream.FlushAsync();
@@ -145,15 +146,15 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void TextArrivesDecodedByTheAnswersCharset()
     {
-        var request = Finish(WebRequest.GetText(server.Url("/text"), 5));
+        var request = Finish(WebRequest.GetText(server.BaseUrl + "/text", 5));
         Assert.Equal((WebRequestResult.Success, 200L, "héllo", (string?)null), (request.Result, request.ResponseCode, request.Text, request.Error));
-        Assert.Equal("café", Finish(WebRequest.GetText(server.Url("/latin"))).Text);
+        Assert.Equal("café", Finish(WebRequest.GetText(server.BaseUrl + "/latin")).Text);
     }
 
     [Fact]
     public void AnHttpErrorIsAProtocolErrorWithItsCodeAndBody()
     {
-        var request = Finish(WebRequest.GetText(server.Url("/missing")));
+        var request = Finish(WebRequest.GetText(server.BaseUrl + "/missing"));
         Assert.Equal(WebRequestResult.ProtocolError, request.Result);
         Assert.Equal(404, request.ResponseCode);
         Assert.Equal("HTTP/1.1 404 Not Found", request.Error);
@@ -194,14 +195,14 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void AnAnswerSlowerThanTheTimeOutIsARequestTimeout()
     {
-        var request = Finish(WebRequest.GetText(server.Url("/hang"), 1));
+        var request = Finish(WebRequest.GetText(server.BaseUrl + "/hang", 1));
         Assert.Equal((WebRequestResult.ConnectionError, "Request timeout"), (request.Result, request.Error));
     }
 
     [Fact]
     public void AbortEndsTheRequestAsAConnectionError()
     {
-        var request = WebRequest.GetBytes(server.Url("/hang")).Send();
+        var request = WebRequest.GetBytes(server.BaseUrl + "/hang").Send();
         request.Abort();
         StepUntil(() => request.IsDone);
         Assert.Equal((WebRequestResult.ConnectionError, "Request aborted"), (request.Result, request.Error));
@@ -210,7 +211,7 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void ProgressFollowsTheBytesReceivedAndReachesOneWhenDone()
     {
-        var request = WebRequest.GetBytes(server.Url("/halves")).Send();
+        var request = WebRequest.GetBytes(server.BaseUrl + "/halves").Send();
         Assert.Equal(0f, request.DownloadProgress);
         StepUntil(() => request.DownloadedBytes == 2000);
         Assert.Equal(0.25f, request.DownloadProgress);
@@ -225,7 +226,7 @@ public class WebRequestTests : IDisposable
     [InlineData("/jpeg", 512, 256, ImageFormat.Jpeg)]
     public void AnImageGivesATextureSizedFromItsHeader(string path, int width, int height, ImageFormat format)
     {
-        var request = Finish(WebRequest.GetImage(server.Url(path)));
+        var request = Finish(WebRequest.GetImage(server.BaseUrl + path));
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Equal((width, height, format), (request.Texture!.Width, request.Texture.Height, request.Texture.Format));
         Assert.True(request.Texture.IsAlive);
@@ -236,7 +237,7 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void AnImageRequestAnsweredWithoutAnImageIsADataProcessingError()
     {
-        var request = Finish(WebRequest.GetImage(server.Url("/text")));
+        var request = Finish(WebRequest.GetImage(server.BaseUrl + "/text"));
         Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
         Assert.Null(request.Texture);
         Assert.NotNull(request.Error);
@@ -247,7 +248,7 @@ public class WebRequestTests : IDisposable
     {
         var mainThread = Environment.CurrentManagedThreadId;
         var completions = new List<(int Thread, FramePhase Phase)>();
-        var request = WebRequest.GetText(server.Url("/text"));
+        var request = WebRequest.GetText(server.BaseUrl + "/text");
         request.Completed += r => completions.Add((Environment.CurrentManagedThreadId, Runtime.Phase));
         request.Send();
         Assert.True(answered.Wait(TimeSpan.FromSeconds(20)));
@@ -265,7 +266,7 @@ public class WebRequestTests : IDisposable
     public void ARoutineCanWaitForARequest()
     {
         var owner = new SceneObject("Downloader").AddComponent<RequestWaiter>();
-        owner.Begin(server.Url("/text"));
+        owner.Begin(server.BaseUrl + "/text");
         StepUntil(() => owner.Received != null);
         Assert.Equal("héllo", owner.Received);
         host.AssertNoExceptions();
@@ -274,7 +275,7 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void ARequestIsSentOnce()
     {
-        var request = WebRequest.GetText(server.Url("/text")).Send();
+        var request = WebRequest.GetText(server.BaseUrl + "/text").Send();
         Assert.Throws<InvalidOperationException>(() => request.Send());
         StepUntil(() => request.IsDone);
     }
@@ -282,7 +283,7 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void ARedirectToAnAddressThatIsNotHttpEndsAsAnError()
     {
-        var request = Finish(WebRequest.GetText(server.Url("/to-ftp"), 10));
+        var request = Finish(WebRequest.GetText(server.BaseUrl + "/to-ftp", 10));
         Assert.Contains(request.Result, new[] { WebRequestResult.ProtocolError, WebRequestResult.ConnectionError });
         Assert.NotNull(request.Error);
     }
@@ -290,7 +291,7 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void ARedirectLoopIsAnErrorNotASuccess()
     {
-        var request = Finish(WebRequest.GetText(server.Url("/loop"), 10));
+        var request = Finish(WebRequest.GetText(server.BaseUrl + "/loop", 10));
         Assert.Equal((WebRequestResult.ProtocolError, 302L, "Too many redirects"), (request.Result, request.ResponseCode, request.Error));
     }
 
@@ -300,7 +301,7 @@ public class WebRequestTests : IDisposable
     [InlineData("/charset-empty")]
     public void AnUnusableCharsetIsReadAsUtf8(string path)
     {
-        var request = Finish(WebRequest.GetText(server.Url(path), 10));
+        var request = Finish(WebRequest.GetText(server.BaseUrl + path, 10));
         Assert.Equal((WebRequestResult.Success, "héllo"), (request.Result, request.Text));
     }
 
@@ -311,7 +312,7 @@ public class WebRequestTests : IDisposable
     public void ABodyBeyondTheLimitIsAnErrorCountedAfterInflation(string path)
     {
         Settings.Reset(host.Options with { Settings = new Dictionary<string, string> { ["webMaxBodyBytes"] = "1000" } });
-        var request = Finish(WebRequest.GetBytes(server.Url(path), 10));
+        var request = Finish(WebRequest.GetBytes(server.BaseUrl + path, 10));
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Contains("larger than 1000 bytes", request.Error);
         Assert.Null(request.Bytes);
@@ -320,7 +321,7 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void ABodyCutShortOfItsStatedLengthIsAnError()
     {
-        var request = Finish(WebRequest.GetBytes(server.Url("/short"), 10));
+        var request = Finish(WebRequest.GetBytes(server.BaseUrl + "/short", 10));
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.NotNull(request.Error);
     }
@@ -328,10 +329,10 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void ByteAndImageDownloadsAreNotDecodedAndHaveADefaultTimeOut()
     {
-        var bytes = Finish(WebRequest.GetBytes(server.Url("/text")));
+        var bytes = Finish(WebRequest.GetBytes(server.BaseUrl + "/text"));
         Assert.Equal(("", 6), (bytes.Text, bytes.Bytes!.Length));
         Assert.Equal(WebRequest.DefaultTimeoutSeconds, bytes.TimeoutSeconds);
-        Assert.Equal(WebRequest.DefaultTimeoutSeconds, WebRequest.GetImage(server.Url("/png")).TimeoutSeconds);
+        Assert.Equal(WebRequest.DefaultTimeoutSeconds, WebRequest.GetImage(server.BaseUrl + "/png").TimeoutSeconds);
         Assert.True(WebRequest.DefaultTimeoutSeconds > 0);
     }
 }
