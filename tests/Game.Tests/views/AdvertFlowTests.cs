@@ -44,7 +44,7 @@ public sealed class AdvertFlowTests
         rig.Host.StepUntil(QuillmarshSDK.Quillmarsh.IsRewardedReady, 3000, 0.05f);
         button.Press();
         rig.Host.StepUntil(() => network.IsShowingRewarded, 600, 0.05f);
-        var first = loading.Result;
+        var first = loading.Result ?? throw new InvalidOperationException("the loading window holds no request");
         button.Press();
         rig.Host.Step(2, 0.05f);
         Assert.Same(first, loading.Result);

@@ -18,6 +18,17 @@ public sealed class LevelOutcomeTests
         s.bossEveryLevel = bossEvery;
     }
 
+    // Level 3 won with coins level 3 pays 100 + 20 plain coins, 360 with the advert.
+    private static LevelTempData ThirdLevelWithFiveCoins()
+    {
+        Settings();
+        var level = ScreensRig.Level;
+        level.currentLevel = 3;
+        level.coinsLevel = 3;
+        level.coins = 5;
+        return level;
+    }
+
     private static void End(EnumLevelState state)
     {
         ScreensRig.Level.levelState = state;
@@ -216,11 +227,7 @@ public sealed class LevelOutcomeTests
     public void ContinuePaysThePlainCoinsOnceAndRestarts()
     {
         using var rig = new ScreensRig();
-        Settings();
-        var level = ScreensRig.Level;
-        level.currentLevel = 3;
-        level.coinsLevel = 3;
-        level.coins = 5;
+        var level = ThirdLevelWithFiveCoins();
         var restarts = 0;
         Events.RestartScene += () => restarts++;
         End(EnumLevelState.Complete);
@@ -237,11 +244,7 @@ public sealed class LevelOutcomeTests
     public void TheAdvertPaysThreeTimesAndContinueThenAddsNothing()
     {
         using var rig = new ScreensRig();
-        Settings();
-        var level = ScreensRig.Level;
-        level.currentLevel = 3;
-        level.coinsLevel = 3;
-        level.coins = 5;
+        var level = ThirdLevelWithFiveCoins();
         var restarts = 0;
         Events.RestartScene += () => restarts++;
         End(EnumLevelState.Complete);
@@ -267,11 +270,7 @@ public sealed class LevelOutcomeTests
     public void AnAdvertWatchedWhileTheScreenIsStillShowingStaysPaidFor()
     {
         using var rig = new ScreensRig();
-        Settings();
-        var level = ScreensRig.Level;
-        level.currentLevel = 3;
-        level.coinsLevel = 3;
-        level.coins = 5;
+        var level = ThirdLevelWithFiveCoins();
         var screen = ScreensRig.CompleteScreen;
         End(EnumLevelState.Complete);
         rig.Host.Step();
