@@ -70,7 +70,7 @@ public static class BackendPlayersBench
 
     private static (bool Met, double Throughput) Measure(string database, string storeName, int count, double seconds, int players)
     {
-        var instances = Enumerable.Range(0, count).Select(_ => Instance.Start(database)).ToList();
+        var instances = Enumerable.Range(0, count).Select(_ => Backend.Tests.AloneService.Start(database, line => Console.Error.WriteLine("service: " + line))).ToList();
         try
         {
             var run = new Run([.. instances.Select(i => i.BaseUrl)], players);
@@ -95,77 +95,6 @@ public static class BackendPlayersBench
             {
                 instance.Dispose();
             }
-        }
-    }
-
-    // The service as it ships, in a process of its own; players reach it over loopback.
-    private sealed class Instance : IDisposable
-    {
-        private readonly Process process;
-
-        private Instance(Process process, int port)
-        {
-            this.process = process;
-            BaseUrl = "http://127.0.0.1:" + port;
-        }
-
-        public string BaseUrl { get; }
-
-        public static Instance Start(string database)
-        {
-            var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = AppContext.BaseDirectory,
-            };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backend.dll"));
-            start.Environment["KW_BACKEND_PORT"] = port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            start.Environment["KW_BACKEND_DATABASE"] = database;
-            var process = Process.Start(start)!;
-            var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            process.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data?.StartsWith("Backend listening on", StringComparison.Ordinal) == true)
-                {
-                    listening.TrySetResult();
-                }
-                else if (!string.IsNullOrEmpty(e.Data) && listening.Task.IsCompleted)
-                {
-                    // The service's own log: anything it had to say during the run.
-                    Console.WriteLine("service: " + e.Data);
-                }
-            };
-            process.ErrorDataReceived += (_, e) =>
-            {
-                if (!string.IsNullOrEmpty(e.Data))
-                {
-                    Console.Error.WriteLine("service: " + e.Data);
-                }
-            };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            if (!listening.Task.Wait(TimeSpan.FromSeconds(60)))
-            {
-                process.Kill(entireProcessTree: true);
-                throw new InvalidOperationException("the service did not start");
-            }
-            return new Instance(process, port);
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
-            }
-            process.Dispose();
         }
     }
 

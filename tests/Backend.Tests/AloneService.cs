@@ -30,8 +30,11 @@ public sealed class AloneService : IDisposable
         return start;
     }
 
-    /// <summary>Starts the service on the store the setting names; returns once it listens.</summary>
-    public static AloneService Start(string database)
+    /// <summary>
+    /// Starts the service on the store the setting names; returns once it listens. What it writes after that, and
+    /// everything it writes to standard error, goes to <paramref name="log"/> when one is given.
+    /// </summary>
+    public static AloneService Start(string database, Action<string>? log = null)
     {
         var port = Posix.FreePort();
         var start = Command(database, port);
@@ -43,13 +46,18 @@ public sealed class AloneService : IDisposable
             {
                 listening.TrySetResult();
             }
+            else if (!string.IsNullOrEmpty(e.Data) && listening.Task.IsCompleted)
+            {
+                log?.Invoke(e.Data);
+            }
         };
         var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
         process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data is { } line)
+            if (!string.IsNullOrEmpty(e.Data))
             {
-                errors.Enqueue(line);
+                errors.Enqueue(e.Data);
+                log?.Invoke(e.Data);
             }
         };
         process.BeginOutputReadLine();
