@@ -70,9 +70,10 @@ internal static class EndRoadBlockBuilder
 
         // The end cameras' places; their cameras look down the road at the castle, pitched down. The first stands back
         // and high enough to hold the group from the platform's start (where it arrives) to the castle's gate, above
-        // the banner at the screen's foot; the second holds the platform's front half and the yard behind the gate.
+        // the banner at the screen's foot; the second, pitched flatter, holds the castle's whole front (members pushed
+        // aside to the platform's edges stand there) and the yard behind the gate.
         platform.cam2Position = Child(p, "Cam2 Position", CastleAt + new Vector3(17f, 9f, 0f)).Transform;
-        platform.cam3Position = Child(p, "Cam3 Position", CastleAt + new Vector3(13f, 8.5f, 0f)).Transform;
+        platform.cam3Position = Child(p, "Cam3 Position", CastleAt + new Vector3(16f, 10.5f, 0f)).Transform;
         return platform;
     }
 
