@@ -99,7 +99,9 @@ public sealed class PostgresServer : IDisposable
         return postgres;
     }
 
-    public string ConnectionString(string database) => "Host=127.0.0.1;Port=" + Port + ";Username=postgres;Database=" + database;
+    // A busy test machine can keep a new server process from answering for a while: the connect timeout is a guard
+    // against a hang, longer than the 15 s default a service would use.
+    public string ConnectionString(string database) => "Host=127.0.0.1;Port=" + Port + ";Username=postgres;Timeout=60;Database=" + database;
 
     /// <summary>A new empty database; its connection string.</summary>
     public string CreateDatabase()

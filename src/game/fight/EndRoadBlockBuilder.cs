@@ -73,7 +73,7 @@ internal static class EndRoadBlockBuilder
         // the banner at the screen's foot; the second, pitched flatter, holds the castle's whole front (members pushed
         // aside to the platform's edges stand there) and the yard behind the gate.
         platform.cam2Position = Child(p, "Cam2 Position", CastleAt + new Vector3(17f, 9f, 0f)).Transform;
-        platform.cam3Position = Child(p, "Cam3 Position", CastleAt + new Vector3(16f, 10.5f, 0f)).Transform;
+        platform.cam3Position = Child(p, "Cam3 Position", CastleAt + new Vector3(16f, 9.9f, 0f)).Transform;
         return platform;
     }
 

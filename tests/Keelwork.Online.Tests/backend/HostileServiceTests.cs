@@ -49,7 +49,14 @@ public sealed class HostileServiceTests : IDisposable
         PlatformServices.Backend = new BackendClient(service.BaseUrl, TimeSpan.FromMinutes(1));
         var functions = rig.Start(OnlineRig.Auth, OnlineRig.Functions).GetModule<ICloudScriptManager>()!;
         // The login answers on its own time; a call before it is refused as not logged in.
-        rig.Host.StepUntil(() => rig.Authentication.Connected.Value, OnlineRig.IoDelta);
+        try
+        {
+            rig.Host.StepUntil(() => rig.Authentication.Connected.Value, OnlineRig.IoDelta);
+        }
+        catch (TimeoutException)
+        {
+            Assert.Fail("never logged in:\n" + string.Join("\n", rig.Host.Log.Messages));
+        }
 
         var call = functions.ExecuteCloudScript<Answer>("Echo", new JsonObject());
         rig.Settle(call);

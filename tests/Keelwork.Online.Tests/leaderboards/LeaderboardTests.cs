@@ -146,6 +146,9 @@ public sealed class LeaderboardTests : IDisposable
         Run(12);                                    // zero from the start: nothing to post
         scores.scores["coins"] = new BigNumber(10);
         Run(0.1f);                                  // the first change after the period posts at once
+        // Frames run far faster than game time passes for a player: the first post must be stored before the second
+        // is sent, or a busy service could store them in the other order.
+        Stored(10);
         scores.scores["coins"] = new BigNumber(20);
         Run(5);                                     // within the period: waits
         Run(6);                                     // the period has passed: the changed score goes
@@ -154,7 +157,18 @@ public sealed class LeaderboardTests : IDisposable
         Run(12);                                    // the source does not allow "stars"
 
         Assert.Equal([0, 1, 1, 2, 2, 2], posts);
-        rig.Host.StepUntil(() => rig.Scalar("SELECT COUNT(*) FROM statistics") == 1 && rig.Scalar("SELECT value FROM statistics") == 20, OnlineRig.IoDelta);
+        Stored(20);
+    }
+
+    // Waits in real time, without frames, until the service holds just the one statistic with this value.
+    private void Stored(long value)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!(rig.Scalar("SELECT COUNT(*) FROM statistics") == 1 && rig.Scalar("SELECT value FROM statistics") == value))
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the service never stored " + value);
+            Thread.Sleep(5);
+        }
     }
 
     [Fact]
