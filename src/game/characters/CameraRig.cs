@@ -22,6 +22,9 @@ public static class CameraRig
     public const float FirstEndPitch = 42f;
     public const float SecondEndPitch = 34f;
 
+    /// <summary>The end cameras' field of view, in degrees (the road cameras' is 60).</summary>
+    public const float EndFieldOfView = 62f;
+
     /// <summary>The sky the camera clears to until the level picks its fog colour.</summary>
     public static readonly Color Sky = new(0.76f, 0.7f, 0.86f);
 
@@ -74,7 +77,8 @@ public static class CameraRig
         obj.Transform.Rotation = TweenExtensions.FromEuler(euler);
         var cam = obj.AddComponent<VirtualCamera>();
         cam.Priority = priority;
-        cam.FieldOfView = 55f;
+        // Wide enough for the castle's whole front: the fight pushes members out to the platform's edges.
+        cam.FieldOfView = EndFieldOfView;
         return cam;
     }
 }
